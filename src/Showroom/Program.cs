@@ -1,0 +1,6 @@
+namespace Showroom;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}
