@@ -1,0 +1,16 @@
+namespace Platform.Bundles;
+
+/// <summary>Limits applied when a bundle is opened.</summary>
+public sealed class BundleReaderOptions
+{
+    /// <summary>Largest archive accepted, in bytes (default 64 MB).</summary>
+    public long MaxArchiveBytes { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>Largest total of the unpacked entries, in bytes (default 256 MB).</summary>
+    public long MaxUnpackedBytes { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Most entries accepted (default 1000).</summary>
+    public int MaxEntries { get; set; } = 1000;
+
+    public static BundleReaderOptions Default { get; } = new();
+}
