@@ -1,0 +1,43 @@
+using Platform.Backend;
+using Platform.Core;
+
+namespace Platform.Tests.Core;
+
+/// <summary>Starts a fresh headless engine for a test and shuts it down after.</summary>
+public sealed class EngineFixture : IDisposable
+{
+    public EngineFixture(int width = 1080, int height = 1920)
+    {
+        Log.EchoToConsole = false;
+        Backend = new HeadlessBackend(width, height);
+        Engine.Initialize(Backend, new EngineOptions());
+    }
+
+    public HeadlessBackend Backend { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Step();
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds; fails after the real-time limit.</summary>
+    public void StepUntil(Func<bool> condition, double seconds = 20)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit)
+            {
+                throw new TimeoutException("Condition not reached in time.");
+            }
+
+            Engine.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose() => Engine.Shutdown();
+}
