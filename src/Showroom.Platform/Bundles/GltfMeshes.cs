@@ -23,7 +23,7 @@ public static class GltfMeshes
             if (mesh.Uvs.Length > 0)
             {
                 var bytes = MemoryMarshal.AsBytes(mesh.Uvs.AsSpan()).ToArray();
-                var view = model.UseBufferView(bytes, 8, null, 0, BufferMode.ARRAY_BUFFER);
+                var view = model.UseBufferView(bytes, 0, null, 8, BufferMode.ARRAY_BUFFER);
                 var acc = model.CreateAccessor();
                 acc.SetVertexData(view, 0, mesh.Uvs.Length, new SharpGLTF.Memory.AttributeFormat(DimensionType.VEC2, EncodingType.FLOAT, false));
                 prim.SetVertexAccessor("TEXCOORD_0", acc);
@@ -91,7 +91,7 @@ public static class GltfMeshes
     private static Accessor Vertex3(ModelRoot model, Vector3[] values)
     {
         var bytes = MemoryMarshal.AsBytes(values.AsSpan()).ToArray();
-        var view = model.UseBufferView(bytes, 12, null, 0, BufferMode.ARRAY_BUFFER);
+        var view = model.UseBufferView(bytes, 0, null, 12, BufferMode.ARRAY_BUFFER);
         var acc = model.CreateAccessor();
         acc.SetVertexData(view, 0, values.Length, new SharpGLTF.Memory.AttributeFormat(DimensionType.VEC3, EncodingType.FLOAT, false));
         return acc;

@@ -1,0 +1,135 @@
+using System.Net;
+using System.Text;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace CatalogService.Faults;
+
+/// <summary>First in the pipeline: loopback guard, body size limit, the request record and the fault switches.</summary>
+internal sealed partial class FaultMiddleware
+{
+    private const int RecordedBodyLimit = 64 * 1024;
+    private readonly RequestDelegate _next;
+    private readonly CatalogServerOptions _options;
+    private readonly FaultSwitches _faults;
+    private readonly RequestLog _log;
+
+    public FaultMiddleware(RequestDelegate next, CatalogServerOptions options, FaultSwitches faults, RequestLog log)
+    {
+        _next = next;
+        _options = options;
+        _faults = faults;
+        _log = log;
+    }
+
+    [GeneratedRegex(@"(?i)(^|&)(key)=[^&]*")]
+    private static partial Regex KeyPattern();
+
+    internal static string Redact(string query) => KeyPattern().Replace(query, "$1$2=***");
+
+    public async Task InvokeAsync(HttpContext context)
+    {
+        var request = context.Request;
+        var query = request.QueryString.HasValue ? Redact(request.QueryString.Value!.TrimStart('?')) : "";
+        string body = "";
+        try
+        {
+            var remote = context.Connection.RemoteIpAddress;
+            if (!_options.AllowRemote && remote != null && !IPAddress.IsLoopback(remote))
+            {
+                await Api.ApiResults.Error(context, 403, "This service answers loopback clients only").ConfigureAwait(false);
+                return;
+            }
+            if (request.ContentLength > _options.MaxBodyBytes)
+            {
+                body = $"<{request.ContentLength} bytes refused>";
+                await Api.ApiResults.BodyTooLarge(context, _options.MaxBodyBytes).ConfigureAwait(false);
+                return;
+            }
+            if (HttpMethods.IsPost(request.Method) || HttpMethods.IsPut(request.Method) || HttpMethods.IsPatch(request.Method))
+            {
+                var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+                if (sizeFeature is { IsReadOnly: false }) { sizeFeature.MaxRequestBodySize = _options.MaxBodyBytes; }
+                request.EnableBuffering(RecordedBodyLimit, _options.MaxBodyBytes);
+                try
+                {
+                    using var ms = new MemoryStream();
+                    await request.Body.CopyToAsync(ms, context.RequestAborted).ConfigureAwait(false);
+                    request.Body.Position = 0;
+                    var bytes = ms.GetBuffer().AsSpan(0, (int)Math.Min(ms.Length, RecordedBodyLimit));
+                    body = Encoding.UTF8.GetString(bytes);
+                    context.Items[Api.ApiResults.BodyItem] = ms.ToArray();
+                }
+                catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+                {
+                    body = "<body refused: too large>";
+                    await Api.ApiResults.BodyTooLarge(context, _options.MaxBodyBytes).ConfigureAwait(false);
+                    return;
+                }
+                catch (IOException e) when (e is not null)
+                {
+                    body = "<body refused: too large or cut off>";
+                    await Api.ApiResults.BodyTooLarge(context, _options.MaxBodyBytes).ConfigureAwait(false);
+                    return;
+                }
+            }
+            var rule = _faults.Take(request.Method, request.Path.Value ?? "/");
+            switch (rule?.Kind)
+            {
+                case FaultKind.Drop:
+                    context.Abort();
+                    return;
+                case FaultKind.Status:
+                    await Api.ApiResults.Error(context, rule.StatusCode, $"Fault on demand: status {rule.StatusCode}").ConfigureAwait(false);
+                    return;
+                case FaultKind.Malformed:
+                    context.Response.StatusCode = 200;
+                    context.Response.ContentType = "application/json; charset=utf-8";
+                    await context.Response.WriteAsync("{\"models\": [{\"id\": 1001, \"brand_name\": \"oops\", <<not json>>", context.RequestAborted).ConfigureAwait(false);
+                    return;
+                case FaultKind.Delay:
+                    await Task.Delay(rule.DelayMs, context.RequestAborted).ConfigureAwait(false);
+                    await _next(context).ConfigureAwait(false);
+                    return;
+                case FaultKind.Truncated:
+                    await Truncated(context).ConfigureAwait(false);
+                    return;
+                default:
+                    await _next(context).ConfigureAwait(false);
+                    return;
+            }
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // the client went away
+        }
+        catch (Exception e) when (!context.Response.HasStarted && e is not OperationCanceledException)
+        {
+            await Api.ApiResults.Error(context, 500, "Internal error: " + e.GetType().Name).ConfigureAwait(false);
+        }
+        finally
+        {
+            _log.Add(new RequestRecord(DateTimeOffset.UtcNow, request.Method, request.Path.Value ?? "/", query, body, context.Response.StatusCode));
+        }
+    }
+
+    private async Task Truncated(HttpContext context)
+    {
+        var original = context.Response.Body;
+        using var buffer = new MemoryStream();
+        context.Response.Body = buffer;
+        try
+        {
+            await _next(context).ConfigureAwait(false);
+        }
+        finally
+        {
+            context.Response.Body = original;
+        }
+        var all = buffer.ToArray();
+        context.Response.ContentLength = all.Length;
+        await original.WriteAsync(all.AsMemory(0, all.Length / 2), context.RequestAborted).ConfigureAwait(false);
+        await original.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+        context.Abort();
+    }
+}
