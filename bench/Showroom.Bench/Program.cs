@@ -2,5 +2,32 @@ namespace Bench;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private const string Usage = """
+        Benchmarks (build with -c Release):
+          frames   [--seconds S] [--size WxH] [--fps N]   frame time while scrolling a 1,000-cell grid (needs a display: xvfb-run -a)
+          service                                       catalogue stand-in: requests per second and p95 latency at 50 clients
+        """;
+
+    private static async Task<int> Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "--help" or "-h")
+        {
+            Console.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+
+        var rest = args[1..];
+        switch (args[0])
+        {
+            case "frames":
+                return FrameTimeBench.Run(rest);
+            case "service":
+                await CatalogServiceBench.RunAsync(Console.Out);
+                return 0;
+            default:
+                Console.Error.WriteLine("Unknown benchmark " + args[0]);
+                Console.WriteLine(Usage);
+                return 2;
+        }
+    }
 }

@@ -1,0 +1,3 @@
+namespace Showroom.Tests.Window;
+
+internal sealed record SmokeResult(Screenshot Shot, string Output);

@@ -1,0 +1,14 @@
+namespace Showroom.Tests.Window;
+
+/// <summary>A fact that opens the app's window; skipped when there is no display.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowTestEnvironment.SkipReason is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}

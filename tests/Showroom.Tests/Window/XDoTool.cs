@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Showroom.Tests.Window;
+
+/// <summary>Real X input through xdotool, with buttons held long enough for a frame loop to see them.</summary>
+internal static class XDoTool
+{
+    /// <summary>The visible window of the process, waiting for it to appear.</summary>
+    public static async Task<string> FindWindowAsync(AppRun app, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < until)
+        {
+            if (app.HasExited)
+            {
+                throw new InvalidOperationException($"The app exited ({app.ExitCode}) before its window appeared. Output:\n{app.Output}");
+            }
+
+            var (code, output) = await RunAsync("search", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture));
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            if (code == 0 && !string.IsNullOrEmpty(id))
+            {
+                return id;
+            }
+
+            await Task.Delay(250);
+        }
+
+        throw new TimeoutException($"No window of the app appeared within {limit.TotalSeconds:0} s. Output:\n{app.Output}");
+    }
+
+    /// <summary>A left click at window pixels, the button held 50 ms.</summary>
+    public static async Task ClickAsync(string window, int x, int y)
+    {
+        var (code, output) = await RunAsync(
+            "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool click failed ({code}): {output}");
+        }
+    }
+
+    private static async Task<(int Code, string Output)> RunAsync(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start xdotool (install it: bash tools/setup.sh).");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync(cts.Token);
+        return (process.ExitCode, (await stdout) + (await stderr));
+    }
+}
