@@ -1,0 +1,80 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.UI;
+using Platform.Widgets;
+
+namespace Scenes;
+
+/// <summary>Small builders for the scene content, so that layouts read as a tree.</summary>
+public static class SceneKit
+{
+    public static Node Canvas(string name, int sortingOrder = 0)
+    {
+        var node = Ui.CreateNode(name);
+        var canvas = node.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        node.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        return node;
+    }
+
+    /// <summary>A rectangle filling its parent.</summary>
+    public static Node Fill(string name, Node parent, Color color, float radius = 0f)
+    {
+        var node = Ui.CreateStretched(name, parent);
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return node;
+    }
+
+    /// <summary>A band along the top (or bottom) edge of the parent, full width.</summary>
+    public static Node Band(string name, Node parent, float height, bool top)
+    {
+        var node = Ui.CreateNode(name, parent);
+        var rect = node.RectTransform();
+        var y = top ? 1f : 0f;
+        rect.Set(new Vector2(0, y), new Vector2(1, y), new Vector2(0.5f, y), new Vector2(0, height), Vector2.Zero);
+        return node;
+    }
+
+    /// <summary>A node of a fixed size whose centre sits at the offset from a point of the parent (0..1 each way).</summary>
+    public static Node Place(string name, Node parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var node = Ui.CreateNode(name, parent);
+        node.RectTransform().Set(anchor, anchor, new Vector2(0.5f, 0.5f), size, offset);
+        return node;
+    }
+
+    public static Label Text(Node node, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    public static VectorIcon Icon(Node node, IconKind kind, Color color)
+    {
+        var icon = node.AddComponent<VectorIcon>();
+        icon.Kind = kind;
+        icon.Color = color;
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
+    /// <summary>A transparent button over the node's rect with an icon inside.</summary>
+    public static Button IconButton(Node node, IconKind kind, Color color, float iconSize)
+    {
+        var hit = node.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        Icon(Place("Icon", node, new Vector2(0.5f, 0.5f), new Vector2(iconSize, iconSize)), kind, color);
+        return button;
+    }
+}

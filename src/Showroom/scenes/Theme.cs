@@ -1,0 +1,36 @@
+using Platform.Rendering;
+
+namespace Scenes;
+
+/// <summary>The look of the app in reference units (1080 x 1920 layout).</summary>
+public static class Theme
+{
+    public static readonly Color Background = Color.Hex("#F6F4F1");
+    public static readonly Color Surface = Color.Hex("#FFFFFF");
+    public static readonly Color Text = Color.Hex("#1F1F1F");
+    public static readonly Color SecondaryText = Color.Hex("#6B6B6B");
+    public static readonly Color Line = Color.Hex("#E3DED8");
+    public static readonly Color Accent = Color.Hex("#C8553D");
+    public static readonly Color OnAccent = Color.Hex("#FFFFFF");
+    public static readonly Color Favourite = Color.Hex("#E0245E");
+    public static readonly Color Success = Color.Hex("#2E7D4F");
+    public static readonly Color Warning = Color.Hex("#B7791F");
+    public static readonly Color Dim = new(0, 0, 0, 0.4f);
+
+    public const float Body = 36;
+    public const float Caption = 30;
+    public const float CardTitle = 44;
+    public const float ScreenTitle = 56;
+    public const float PagePrice = 72;
+
+    public const float S16 = 16;
+    public const float S24 = 24;
+    public const float S32 = 32;
+    public const float S48 = 48;
+
+    public const float CardRadius = 24;
+    public const float ChipRadius = 48;
+
+    public const float TopBarHeight = 160;
+    public const float TabBarHeight = 180;
+}

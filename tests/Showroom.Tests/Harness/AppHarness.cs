@@ -1,0 +1,52 @@
+using Platform.Backend;
+using Platform.Core;
+using Platform.Testing;
+using Scenes;
+
+namespace Showroom.Tests.Harness;
+
+/// <summary>The app on the headless backend with a fresh data folder, talking to the shared stand-in.</summary>
+public sealed class AppHarness : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("showroom-app").FullName;
+    private readonly AppHost _host;
+
+    public AppHarness(ServiceFixture service, string language = "ru", int width = 1080, int height = 1920)
+    {
+        Log.EchoToConsole = false;
+        Backend = new HeadlessBackend(width, height);
+        Driver = new HeadlessDriver(Backend);
+        _host = new AppHost(new AppOptions
+        {
+            Headless = true,
+            Width = width,
+            Height = height,
+            DataFolder = _data,
+            ServiceAddress = service.Address,
+            Language = language,
+        });
+        _host.Start(Backend);
+    }
+
+    public HeadlessBackend Backend { get; }
+
+    public HeadlessDriver Driver { get; }
+
+    public string DataFolder => _data;
+
+    /// <summary>Steps until "Main" is the active scene.</summary>
+    public void WaitForMain() =>
+        Driver.WaitUntil(() => Engine.Scenes.ActiveScene.Name == AppScenes.MainScene, "the main scene");
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try
+        {
+            Directory.Delete(_data, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
