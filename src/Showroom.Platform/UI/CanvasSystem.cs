@@ -1,0 +1,214 @@
+using Platform.Backend;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Fits root canvases to the screen, rebuilds dirty layouts after the components' late update, and
+/// draws every canvas in sort order into the frame's interface list, clipping with masks.
+/// </summary>
+public sealed class CanvasSystem : IFrameSystem
+{
+    private static readonly List<Canvas> Canvases = new();
+    private static int _nextOrder;
+    private readonly UiDrawContext _context = new();
+    private Canvas[] _sorted = new Canvas[16];
+
+    public static CanvasSystem? Current { get; internal set; }
+
+    public int Order => 1000;
+
+    /// <summary>Graphics drawn last frame (after culling), for benchmarks and tests.</summary>
+    public int GraphicsDrawn { get; private set; }
+
+    internal static IReadOnlyList<Canvas> All => Canvases;
+
+    public void EarlyUpdate()
+    {
+    }
+
+    public void LateUpdate() => Prepare();
+
+    public void Draw(FrameDrawing frame)
+    {
+        var screen = Platform.Input.Input.ScreenSize;
+        var count = SortedCanvases();
+        _context.List = frame.Interface;
+        _context.ScreenHeight = screen.Y;
+        _context.ScreenRect = new RectF(0, 0, screen.X, screen.Y);
+        _context.Drawn = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var canvas = _sorted[i];
+            _sorted[i] = null!;
+            if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            _context.Canvas = canvas;
+            Visit(canvas.Node, 1f);
+        }
+
+        GraphicsDrawn = _context.Drawn;
+        _context.Canvas = null;
+    }
+
+    /// <summary>Fits canvases to the screen and rebuilds dirty layouts (also run before pointer events).</summary>
+    internal static void Prepare()
+    {
+        var screen = Platform.Input.Input.ScreenSize;
+        for (var i = 0; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            if (!c.IsDestroyed && c.IsActiveAndEnabled)
+            {
+                c.UpdateScreenTransform(screen);
+            }
+        }
+
+        LayoutRebuilder.RebuildDirty();
+    }
+
+    internal static int Register(Canvas canvas)
+    {
+        if (!Canvases.Contains(canvas))
+        {
+            Canvases.Add(canvas);
+        }
+
+        return _nextOrder++;
+    }
+
+    internal static void Unregister(Canvas canvas) => Canvases.Remove(canvas);
+
+    internal static void ResetState()
+    {
+        Canvases.Clear();
+        _nextOrder = 0;
+    }
+
+    /// <summary>Root canvases sorted by sort order then creation; highest last.</summary>
+    internal static int SortInto(ref Canvas[] buffer)
+    {
+        if (buffer.Length < Canvases.Count)
+        {
+            buffer = new Canvas[Canvases.Count * 2];
+        }
+
+        var n = 0;
+        foreach (var c in Canvases)
+        {
+            var j = n++;
+            while (j > 0 && Before(c, buffer[j - 1]))
+            {
+                buffer[j] = buffer[j - 1];
+                j--;
+            }
+
+            buffer[j] = c;
+        }
+
+        return n;
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.CreationOrder < b.CreationOrder);
+
+    private int SortedCanvases() => SortInto(ref _sorted);
+
+    private void Visit(Node node, float alpha)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Graphic? graphic = null;
+        IClipper? clipper = null;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic g when graphic == null && g.IsActiveAndEnabled:
+                    graphic = g;
+                    break;
+                case CanvasGroup group when group.IsActiveAndEnabled:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    break;
+                case IClipper clip when clipper == null && ((Component)clip).IsActiveAndEnabled:
+                    clipper = clip;
+                    break;
+            }
+        }
+
+        if (alpha <= 0f || node.Transform is not RectTransform rt)
+        {
+            return;
+        }
+
+        if (!ScreenMapping.TryFor(rt, _context.Canvas, out var map))
+        {
+            return;
+        }
+
+        if (graphic != null && (clipper == null || clipper.ShowGraphic))
+        {
+            DrawGraphic(graphic, rt, map, alpha);
+        }
+
+        var children = node.Children;
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        if (clipper != null)
+        {
+            var clip = map.WindowBounds(rt.Rect, _context.ScreenHeight);
+            var current = _context.List.CurrentClip ?? _context.ScreenRect;
+            if (!current.Overlaps(clip))
+            {
+                return;
+            }
+
+            _context.List.PushClip(clip);
+            for (var i = 0; i < children.Count; i++)
+            {
+                Visit(children[i], alpha);
+            }
+
+            _context.List.PopClip();
+            return;
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], alpha);
+        }
+    }
+
+    private void DrawGraphic(Graphic graphic, RectTransform rt, in ScreenMapping map, float alpha)
+    {
+        var bounds = map.WindowBounds(graphic.GetDrawBounds(), _context.ScreenHeight);
+        var clip = _context.List.CurrentClip ?? _context.ScreenRect;
+        if (!clip.Overlaps(bounds))
+        {
+            return;
+        }
+
+        _context.Begin(rt, map, alpha, graphic.EffectiveColor);
+        try
+        {
+            graphic.OnDraw(_context);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+
+        _context.Drawn++;
+    }
+}

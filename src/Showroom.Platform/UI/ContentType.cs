@@ -1,0 +1,10 @@
+namespace Platform.UI;
+
+/// <summary>What an input field accepts.</summary>
+public enum ContentType
+{
+    Standard,
+    Email,
+    Phone,
+    Integer,
+}
