@@ -1,0 +1,7 @@
+namespace Platform.AR;
+
+public enum ArImageFormat
+{
+    Rgba32,
+    R8,
+}

@@ -1,0 +1,10 @@
+namespace Platform.AR;
+
+public enum PlaneAlignment
+{
+    None,
+    HorizontalUp,
+    HorizontalDown,
+    Vertical,
+    NotAxisAligned,
+}

@@ -1,0 +1,9 @@
+namespace Platform.Maps;
+
+public enum LocationServiceStatus
+{
+    Stopped,
+    Initializing,
+    Running,
+    Failed,
+}

@@ -1,0 +1,8 @@
+namespace Platform.Media;
+
+public enum ImageFormat
+{
+    Jpg,
+    Png,
+    Tga,
+}

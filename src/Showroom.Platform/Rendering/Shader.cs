@@ -1,0 +1,82 @@
+using System.Collections.Concurrent;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// A shader known by name. The platform knows the shaders the app names; a backend maps each name
+/// to its own program. Property names are turned into ids once with <see cref="PropertyToID"/>.
+/// </summary>
+public sealed class Shader
+{
+    public const string UnlitColor = "Unlit/Color";
+    public const string UnlitTexture = "Unlit/Texture";
+    public const string FeatheredPlane = "Unlit/FeatheredPlaneShader";
+    public const string UvRotation = "Custom/UVrotation";
+    public const string Standard = "Standard";
+    public const string SpritesDefault = "Sprites/Default";
+
+    private static readonly ConcurrentDictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<int, string> PropertyNames = new();
+    private static readonly ConcurrentDictionary<string, Shader> Known = new(StringComparer.Ordinal);
+    private static int _nextPropertyId;
+
+    static Shader()
+    {
+        Register(new Shader(UnlitColor, false, new[] { "_Color" }, Array.Empty<string>(), Array.Empty<string>()));
+        Register(new Shader(UnlitTexture, false, new[] { "_Color" }, new[] { "_MainTex" }, Array.Empty<string>()));
+        Register(new Shader(FeatheredPlane, false, new[] { "_Color", "_TexTintColor", "_PlaneColor" }, new[] { "_MainTex" }, new[] { "_ShortestUVMapping" }));
+        Register(new Shader(UvRotation, false, new[] { "_Color" }, new[] { "_MainTex" }, new[] { "_Rotation", "_RotationSpeed" }));
+        Register(new Shader(SpritesDefault, false, new[] { "_Color" }, new[] { "_MainTex" }, Array.Empty<string>()));
+        Register(new Shader(
+            Standard,
+            true,
+            new[] { "_Color", "_EmissionColor" },
+            new[] { "_MainTex", "_BumpMap", "_MetallicGlossMap", "_OcclusionMap", "_EmissionMap" },
+            new[] { "_Glossiness", "_GlossMapScale", "_Metallic", "_BumpScale", "_SpecularHighlights", "_GlossyReflections", "_Cutoff", "_Mode" }));
+    }
+
+    public Shader(string name, bool isLit, IReadOnlyList<string> colors, IReadOnlyList<string> textures, IReadOnlyList<string> floats)
+    {
+        Name = name;
+        IsLit = isLit;
+        ColorProperties = colors;
+        TextureSlots = textures;
+        FloatProperties = floats;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Lit shaders take the scene's lights and the normal and metallic maps.</summary>
+    public bool IsLit { get; }
+
+    public IReadOnlyList<string> ColorProperties { get; }
+
+    public IReadOnlyList<string> TextureSlots { get; }
+
+    public IReadOnlyList<string> FloatProperties { get; }
+
+    /// <summary>The shader of that name, or null when none is known (as engines do).</summary>
+    public static Shader? Find(string name) => Known.TryGetValue(name, out var shader) ? shader : null;
+
+    /// <summary>Makes another shader known by name (the asset store's shaders).</summary>
+    public static void Register(Shader shader) => Known[shader.Name] = shader;
+
+    public static IReadOnlyCollection<string> KnownNames => Known.Keys.ToArray();
+
+    /// <summary>A stable id for a property name, the same for the whole run.</summary>
+    public static int PropertyToID(string name) =>
+        PropertyIds.GetOrAdd(name, n =>
+        {
+            var id = Interlocked.Increment(ref _nextPropertyId);
+            PropertyNames[id] = n;
+            return id;
+        });
+
+    internal static string PropertyName(int id) =>
+        PropertyNames.TryGetValue(id, out var name) ? name : throw new ArgumentException($"No shader property has the id {id}.", nameof(id));
+
+    public bool HasProperty(string name) =>
+        ColorProperties.Contains(name) || TextureSlots.Contains(name) || FloatProperties.Contains(name);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,8 @@
+using System.Text;
+
+namespace Platform.Tests.Net;
+
+public sealed record ServerRequest(string Method, string Path, Dictionary<string, string> Headers, byte[] Body)
+{
+    public string BodyText => Encoding.UTF8.GetString(Body);
+}
