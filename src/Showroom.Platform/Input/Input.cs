@@ -20,6 +20,16 @@ public static class Input
     private static bool _secondHeld;
     private static Vector2 _lastMouse;
     private static Vector2 _lastSecond;
+    private static int _turns;
+
+    // Gravity as the device feels it: upright, turned left, upside down, turned right.
+    private static readonly Vector3[] Upright =
+    {
+        new(0, -1, 0),
+        new(-1, 0, 0),
+        new(0, 1, 0),
+        new(1, 0, 0),
+    };
 
     public static int TouchCount => TouchList.Count;
 
@@ -65,6 +75,39 @@ public static class Input
         MouseScrollDelta = Vector2.Zero;
         InputString = string.Empty;
         Acceleration = new Vector3(0, -1, 0);
+        _turns = 0;
+    }
+
+    /// <summary>
+    /// Alt with Left or Right turns the simulated device a quarter round; Alt with Down lays it flat,
+    /// face up; Alt with Up stands it upright again.
+    /// </summary>
+    private static void TurnSimulatedDevice()
+    {
+        if (!Held.Contains(KeyCode.LeftAlt) && !Held.Contains(KeyCode.RightAlt))
+        {
+            return;
+        }
+
+        if (Pressed.Contains(KeyCode.Left))
+        {
+            _turns = (_turns + 1) % 4;
+            Acceleration = Upright[_turns];
+        }
+        else if (Pressed.Contains(KeyCode.Right))
+        {
+            _turns = (_turns + 3) % 4;
+            Acceleration = Upright[_turns];
+        }
+        else if (Pressed.Contains(KeyCode.Down))
+        {
+            Acceleration = new Vector3(0, 0, -1);
+        }
+        else if (Pressed.Contains(KeyCode.Up))
+        {
+            _turns = 0;
+            Acceleration = Upright[0];
+        }
     }
 
     /// <summary>Turns a backend's raw reading (top-left origin) into this frame's state.</summary>
@@ -94,6 +137,8 @@ public static class Input
                 Released.Add(key);
             }
         }
+
+        TurnSimulatedDevice();
 
         var text = new StringBuilder();
         foreach (var cp in raw.TextInput)

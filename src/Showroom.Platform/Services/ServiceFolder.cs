@@ -1,12 +1,9 @@
-using Platform.Core;
+using Platform.Storage;
 
 namespace Platform.Services;
 
-/// <summary>Where the services keep their records: the engine's data folder, or the user's local application data.</summary>
+/// <summary>Where the services keep their records: the app's data folder.</summary>
 internal static class ServiceFolder
 {
-    public static string Current =>
-        Engine.Options.DataFolder is { Length: > 0 } folder
-            ? folder
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Showroom");
+    public static string Current => DataFolder.Path;
 }

@@ -1,0 +1,8 @@
+namespace Platform.Animation;
+
+public enum AnimatorParameterType
+{
+    Bool,
+    Int,
+    Trigger,
+}

@@ -1,0 +1,9 @@
+namespace Platform.DebugConsole;
+
+public enum DebugConsoleTab
+{
+    Console,
+    Options,
+    Analytics,
+    Shares,
+}
