@@ -19,6 +19,9 @@ public static class AssetStore
     static AssetStore()
     {
         RegisterLoader((name, bytes) => new TextAsset(name, bytes), ".json", ".txt", "");
+        RegisterLoader((name, bytes) => Media.ImageCodec.Decode(bytes, name), ".png", ".jpg", ".jpeg");
+        RegisterLoader((name, bytes) => UI.Sprite.Create(Media.ImageCodec.Decode(bytes, name)), ".png", ".jpg", ".jpeg");
+        RegisterLoader((name, bytes) => Audio.AudioClip.FromWav(bytes, name), ".wav");
     }
 
     public static int CachedCount
