@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Platform.Audio;
 using Platform.Backend;
 using Platform.Input;
 using Raylib_cs;
@@ -12,6 +13,7 @@ namespace Platform.RaylibBackend;
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
+    private RaylibAudioOutput? _audio;
     private readonly InputReader _input = new();
     private readonly TextureCache _textures = new();
     private readonly DrawExecutor _draw;
@@ -73,6 +75,12 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         _dpiOverride = options.Dpi;
         UpdateScreenSize();
+
+        _audio = RaylibAudioOutput.TryOpen();
+        if (_audio != null)
+        {
+            Audio.Audio.Output = _audio;
+        }
     }
 
     public float BeginFrame(RawInput input)
@@ -84,6 +92,8 @@ public sealed class RaylibBackend : IBackend
         var scale = new Vector2(
             screenW > 0 ? ScreenSize.X / screenW : 1f,
             screenH > 0 ? ScreenSize.Y / screenH : 1f);
+
+        _audio?.Update();
 
         // Events were polled at the end of the last frame (raylib does it in EndDrawing).
         _input.Read(input, scale);
@@ -179,6 +189,17 @@ public sealed class RaylibBackend : IBackend
             }
 
             _textures.Dispose();
+            if (_audio != null)
+            {
+                if (Audio.Audio.Output == _audio)
+                {
+                    Audio.Audio.Output = new NullAudioOutput();
+                }
+
+                _audio.Dispose();
+                _audio = null;
+            }
+
             Raylib.CloseWindow();
             _open = false;
         }
