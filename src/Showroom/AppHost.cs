@@ -1,6 +1,7 @@
 using CatalogService;
 using Platform.Backend;
 using Platform.Core;
+using Platform.Media;
 using Platform.Storage;
 using Platform.UI;
 using Scenes;
@@ -18,6 +19,7 @@ public sealed class AppHost : IDisposable
 
     private readonly AppOptions _options;
     private CatalogServer? _service;
+    private static int _assetsAdded;
     private bool _screenshotTaken;
 
     public AppHost(AppOptions options)
@@ -49,14 +51,35 @@ public sealed class AppHost : IDisposable
             AppVersion = typeof(AppHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
         };
 
+        if (_options.DeepLink != null)
+        {
+            engineOptions.Extra["link"] = _options.DeepLink;
+        }
+
+        // A person at the window may have links opened by the desktop; headless runs never launch anything.
+        engineOptions.Extra[Platform.Device.Device.OpenUrlsSetting] = backend.IsHeadless ? "false" : "true";
+
         Engine.Initialize(backend, engineOptions);
         Ui.Install();
+        Platform.Widgets.VibrationCue.Install();
+        AddAppAssets();
+        Shell.AppSettings.Current = Shell.AppSettings.Load(ServiceAddress);
+        Shell.ShellServices.InstallDebugConsole();
         Engine.FrameDrawn += SaveScreenshotWhenDue;
         AppScenes.Register(Engine.Scenes, new AppEnvironment(ServiceAddress));
         Engine.Scenes.Load(AppScenes.StartScene);
     }
 
     public void Run() => Engine.Run();
+
+    // The app's assets/** are embedded resources; the store keeps its sources for the process, so add them once.
+    private static void AddAppAssets()
+    {
+        if (Interlocked.Exchange(ref _assetsAdded, 1) == 0)
+        {
+            Platform.Assets.AssetStore.AddEmbedded(typeof(AppHost).Assembly);
+        }
+    }
 
     public void Dispose()
     {
@@ -98,10 +121,7 @@ public sealed class AppHost : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        using (var file = File.Create(options.ScreenshotPath))
-        {
-            new StbImageWriteSharp.ImageWriter().WritePng(screen.Pixels, screen.Width, screen.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
-        }
+        File.WriteAllBytes(options.ScreenshotPath, ImageCodec.Encode(new Platform.Media.RawImage(screen.Width, screen.Height, screen.Pixels), ImageFormat.Png));
         Log.Info("Screenshot saved to " + options.ScreenshotPath);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Localization;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;
@@ -76,5 +77,26 @@ public static class SceneKit
         button.TargetGraphic = hit;
         Icon(Place("Icon", node, new Vector2(0.5f, 0.5f), new Vector2(iconSize, iconSize)), kind, color);
         return button;
+    }
+
+    /// <summary>A label that shows the text of a key of the text tables and follows language changes.</summary>
+    public static Label LocalText(Node node, string key, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var label = Text(node, string.Empty, size, color, alignment, bold);
+        LocalizedText.Attach(label, key);
+        return label;
+    }
+
+    /// <summary>Greys out a control whose screen is not there yet: it shows, but takes no taps.</summary>
+    public static void Disable(Node node)
+    {
+        var group = node.GetComponent<CanvasGroup>() ?? node.AddComponent<CanvasGroup>();
+        group.Alpha = 0.4f;
+        group.Interactable = false;
+        var button = node.GetComponent<Button>();
+        if (button != null)
+        {
+            button.Interactable = false;
+        }
     }
 }

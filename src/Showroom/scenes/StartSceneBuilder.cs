@@ -1,21 +1,44 @@
 using System.Numerics;
+using Loader;
+using Localization;
+using Platform.Core;
 using Platform.UI;
-using Platform.Widgets;
+using Shell;
 
 namespace Scenes;
 
-/// <summary>"Start": the intro shown while "Main" loads behind it.</summary>
+/// <summary>"Start": the intro animation while "Main" loads behind it, the version label, and the persistent managers.</summary>
 public static class StartSceneBuilder
 {
+    public const string AnimationPath = "Canvas/Animation";
+
     public static void Build(AppEnvironment environment)
     {
         _ = environment;
+
+        // Made first, so every text lookup of the start-up finds them.
+        new Node("LocalizationManager").AddComponent<LocalizationManager>();
+        new Node("Settings").AddComponent<Settings>();
+
         var canvas = SceneKit.Canvas("Canvas");
         SceneKit.Fill("Background", canvas, Theme.Background);
-        var mark = SceneKit.Place("Mark", canvas, new Vector2(0.5f, 0.5f), new Vector2(240, 240), new Vector2(0, 120));
-        SceneKit.Icon(mark, IconKind.ArCube, Theme.Accent);
-        var name = SceneKit.Place("Name", canvas, new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -80));
+
+        var animation = SceneKit.Place("Animation", canvas, new Vector2(0.5f, 0.5f), new Vector2(960, 480), new Vector2(0, 120));
+        var view = animation.AddComponent<Image>();
+        view.PreserveAspect = true;
+        view.RaycastTarget = false;
+        var animator = animation.AddComponent<LoaderAnimator>();
+        animator.AnimationView = view;
+        animator.AnimationFrames = IntroFrames.Phone();
+        animator.AnimationFramesIpad = IntroFrames.Tablet();
+        view.Sprite = animator.AnimationFrames[0];
+
+        var name = SceneKit.Place("Name", canvas, new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -200));
         SceneKit.Text(name, "Showroom", 72, Theme.Text, bold: true);
-        canvas.AddComponent<StartLoader>();
+
+        var version = SceneKit.Band("Version", canvas, 120, top: false);
+        SceneKit.Text(version, string.Empty, Theme.Caption, Theme.SecondaryText).Node.AddComponent<GetVersion>();
+
+        canvas.AddComponent<Intro>().LoaderAnimator = animator;
     }
 }

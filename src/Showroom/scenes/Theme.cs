@@ -33,4 +33,10 @@ public static class Theme
 
     public const float TopBarHeight = 160;
     public const float TabBarHeight = 180;
+
+    /// <summary>Width of the slide-in main menu.</summary>
+    public const float MenuWidth = 820;
+
+    /// <summary>Seconds the menu takes to slide in.</summary>
+    public const float MenuSlideSeconds = 0.2f;
 }

@@ -2,6 +2,8 @@ using Platform.Backend;
 using Platform.Core;
 using Platform.Testing;
 using Scenes;
+using Shell;
+using UI.Screens;
 
 namespace Showroom.Tests.Harness;
 
@@ -37,6 +39,14 @@ public sealed class AppHarness : IDisposable
     /// <summary>Steps until "Main" is the active scene.</summary>
     public void WaitForMain() =>
         Driver.WaitUntil(() => Engine.Scenes.ActiveScene.Name == AppScenes.MainScene, "the main scene");
+
+    /// <summary>Steps until the home screen is the current one and the frame has been laid out.</summary>
+    public void WaitForHome()
+    {
+        WaitForMain();
+        Driver.WaitUntil(() => MenuScreensController.GetCurrentScreen() is MainScreen, "the home screen");
+        Driver.Step(2);
+    }
 
     public void Dispose()
     {

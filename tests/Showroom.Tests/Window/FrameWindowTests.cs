@@ -2,7 +2,8 @@ namespace Showroom.Tests.Window;
 
 /// <summary>
 /// The app in a real window under Xvfb: the frame's bars sit where the layout puts them, its labels
-/// are drawn with real glyphs, and a click on a tab moves the active tab.
+/// are drawn with real glyphs in either language, and a click on the menu tab opens the menu and
+/// moves the active tab to it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FrameWindowTests : IClassFixture<SmokeRuns>
@@ -17,10 +18,14 @@ public sealed class FrameWindowTests : IClassFixture<SmokeRuns>
 
     public static TheoryData<string?, string, int> TabLabels => new()
     {
-        { null, "Каталог", 0 },
-        { null, "Сканер", 1 },
-        { null, "Избранное", 2 },
-        { null, "Меню", 3 },
+        { "ru", "Каталог", 0 },
+        { "ru", "Сканер", 1 },
+        { "ru", "Избранное", 2 },
+        { "ru", "Меню", 3 },
+        { "en", "Catalogue", 0 },
+        { "en", "Scanner", 1 },
+        { "en", "Favourites", 2 },
+        { "en", "Menu", 3 },
     };
 
     [WindowFact]
@@ -64,9 +69,10 @@ public sealed class FrameWindowTests : IClassFixture<SmokeRuns>
     }
 
     [WindowFact]
-    public async Task Clicking_a_tab_makes_it_the_active_one()
+    public async Task Clicking_the_menu_tab_makes_it_the_active_one()
     {
-        const int target = 2;
+        // The scanner and favourites tabs are disabled until their screens exist; the menu tab works.
+        const int target = 3;
         var before = (await _runs.Get(null)).Shot;
         var frame = new FrameGeometry(before.Width, before.Height);
         Assert.True(

@@ -1,7 +1,10 @@
+using Localization;
 using Platform.Core;
 using Platform.UI;
 using Scenes;
+using Shell;
 using Showroom.Tests.Harness;
+using UI.Screens;
 
 namespace Showroom.Tests.Scenes;
 
@@ -16,17 +19,27 @@ public sealed class FrameTests
     }
 
     [Fact]
-    public void Start_holds_main_until_the_intro_is_over_then_shows_the_frame()
+    public void A_fresh_start_reaches_the_home_screen_in_the_frame()
     {
         using var app = new AppHarness(_service);
         app.Driver.Step(5);
         Assert.Equal(AppScenes.StartScene, Engine.Scenes.ActiveScene.Name);
 
-        app.WaitForMain();
+        app.WaitForHome();
 
         Assert.True(app.Driver.Exists("Canvas/Screens/MainScreen"));
-        Assert.True(app.Driver.Exists("Canvas/TopBar/Title"));
-        Assert.Equal("Showroom", app.Driver.TextOf("Canvas/TopBar/Title"));
+        Assert.False(app.Driver.Exists("Canvas/Screens/GTCScreen"));
+        Assert.False(app.Driver.Exists("Canvas/TopBar/Back"));
+        Assert.Equal(Text("home_title"), app.Driver.TextOf("Canvas/TopBar/Title"));
+        Assert.Equal(FrameBuilder.TabKeys.Select(Text), app.Driver.TextsUnder("Canvas/TabBar/Tabs"));
+        Assert.Equal(0, app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabBar>()!.Active);
+    }
+
+    [Fact]
+    public void The_tab_captions_are_the_russian_ones_by_default()
+    {
+        using var app = new AppHarness(_service);
+        app.WaitForHome();
         Assert.Equal(new[] { "Каталог", "Сканер", "Избранное", "Меню" }, app.Driver.TextsUnder("Canvas/TabBar/Tabs"));
     }
 
@@ -34,8 +47,7 @@ public sealed class FrameTests
     public void Bars_sit_at_the_edges_of_the_screen()
     {
         using var app = new AppHarness(_service, width: 450, height: 800);
-        app.WaitForMain();
-        app.Driver.Step();
+        app.WaitForHome();
 
         var top = app.Driver.Find("Canvas/TopBar").RectTransform().ScreenRect;
         var bottom = app.Driver.Find("Canvas/TabBar").RectTransform().ScreenRect;
@@ -49,18 +61,40 @@ public sealed class FrameTests
     }
 
     [Fact]
-    public void Tapping_a_tab_makes_it_active_and_names_the_screen()
+    public void Tabs_and_entries_without_their_screen_yet_show_but_take_no_taps()
     {
         using var app = new AppHarness(_service);
-        app.WaitForMain();
-        var tabs = app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabs>()!;
-        Assert.Equal(0, tabs.Active);
+        app.WaitForHome();
+
+        foreach (var path in new[] { "Canvas/TabBar/Tabs/Scanner", "Canvas/TabBar/Tabs/Favorites", "Canvas/TopBar/Cart" })
+        {
+            Assert.True(app.Driver.Exists(path));
+            Assert.False(app.Driver.Find(path).GetComponent<Button>()!.IsInteractable(), path);
+        }
 
         app.Driver.Tap("Canvas/TabBar/Tabs/Favorites");
-
-        Assert.Equal(2, tabs.Active);
-        Assert.Equal("Избранное", app.Driver.TextOf("Canvas/TopBar/Title"));
-        var caption = app.Driver.Find("Canvas/TabBar/Tabs/Favorites/Caption").GetComponent<Label>()!;
-        Assert.Equal(Theme.Accent, caption.Color);
+        Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
+        Assert.Equal(0, app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabBar>()!.Active);
     }
+
+    [Fact]
+    public void The_menu_tab_opens_the_menu_and_is_drawn_active_while_it_is_open()
+    {
+        using var app = new AppHarness(_service);
+        app.WaitForHome();
+        var tabs = app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabBar>()!;
+
+        app.Driver.Tap("Canvas/TabBar/Tabs/Menu");
+        app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.1f);
+
+        Assert.True(app.Driver.Exists("Canvas/Popups/MainMenuPopup/Panel"));
+        Assert.Equal(3, tabs.Active);
+        var caption = app.Driver.Find("Canvas/TabBar/Tabs/Menu/Caption").GetComponent<Label>()!;
+        Assert.Equal(Theme.Accent, caption.Color);
+
+        app.Driver.PressBack();
+        Assert.Equal(0, tabs.Active);
+    }
+
+    private static string Text(string key) => LocalizationManager.Instance!.GetLocalizedValue(key);
 }

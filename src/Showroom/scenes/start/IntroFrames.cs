@@ -1,0 +1,107 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Scenes;
+
+/// <summary>
+/// The intro's frames, drawn at start-up: the app's mark (a cube on a terracotta tile) building up on a
+/// phone, and the mark beside a tiled floor on a tablet.
+/// </summary>
+public static class IntroFrames
+{
+    public const int PhoneSize = 256;
+    public const int TabletWidth = 512;
+    public const int TabletHeight = 256;
+
+    private static readonly Color Tile = Theme.Accent;
+    private static readonly Color Edge = Color.White;
+    private static readonly Color TopFace = Color.White;
+    private static readonly Color LeftFace = Color.Hex("#F3D9D2");
+    private static readonly Color RightFace = Color.Hex("#E6B3A6");
+
+    public static List<Sprite> Phone() => new()
+    {
+        Sprite.Create(PhoneFrame(filled: false).ToTexture("intro-phone-1")),
+        Sprite.Create(PhoneFrame(filled: true).ToTexture("intro-phone-2")),
+    };
+
+    public static List<Sprite> Tablet() => new()
+    {
+        Sprite.Create(TabletFrame(filled: false).ToTexture("intro-tablet-1")),
+        Sprite.Create(TabletFrame(filled: true).ToTexture("intro-tablet-2")),
+    };
+
+    private static PixelCanvas PhoneFrame(bool filled)
+    {
+        var canvas = new PixelCanvas(PhoneSize, PhoneSize);
+        Mark(canvas, 0, 0, PhoneSize, filled);
+        return canvas;
+    }
+
+    private static PixelCanvas TabletFrame(bool filled)
+    {
+        var canvas = new PixelCanvas(TabletWidth, TabletHeight);
+        Mark(canvas, 0, 0, TabletHeight, filled);
+        Floor(canvas, TabletHeight + 24, 40, TabletWidth - TabletHeight - 48, TabletHeight - 80, filled);
+        return canvas;
+    }
+
+    /// <summary>An isometric cube on a rounded tile; outlined first, then with shaded faces.</summary>
+    private static void Mark(PixelCanvas canvas, float x, float y, float size, bool filled)
+    {
+        var pad = size * 0.06f;
+        canvas.FillRoundedRect(x + pad, y + pad, size - (2 * pad), size - (2 * pad), size * 0.18f, Tile);
+
+        var c = new Vector2(x + (size / 2), y + (size / 2));
+        var r = size * 0.27f;
+        var h = r * 0.5f;
+        var top = c + new Vector2(0, -r);
+        var left = c + new Vector2(-r * 0.866f, -h);
+        var right = c + new Vector2(r * 0.866f, -h);
+        var bottom = c + new Vector2(0, r);
+        var bottomLeft = c + new Vector2(-r * 0.866f, h);
+        var bottomRight = c + new Vector2(r * 0.866f, h);
+        if (filled)
+        {
+            canvas.FillPolygon(new[] { top, right, c, left }, TopFace);
+            canvas.FillPolygon(new[] { left, c, bottom, bottomLeft }, LeftFace);
+            canvas.FillPolygon(new[] { c, right, bottomRight, bottom }, RightFace);
+        }
+
+        var stroke = size * 0.025f;
+        foreach (var (a, b) in new[] { (top, right), (right, bottomRight), (bottomRight, bottom), (bottom, bottomLeft), (bottomLeft, left), (left, top), (left, c), (c, right), (c, bottom) })
+        {
+            canvas.Line(a, b, stroke, Edge);
+        }
+    }
+
+    /// <summary>A chequered floor in perspective: the grid first, then the tiles laid.</summary>
+    private static void Floor(PixelCanvas canvas, float x, float y, float w, float h, bool filled)
+    {
+        const int Rows = 4;
+        const int Columns = 5;
+        Vector2 At(float u, float v)
+        {
+            // Narrower at the back, as seen from a standing height.
+            var inset = (1 - v) * w * 0.18f;
+            return new Vector2(x + inset + (u * (w - (2 * inset))), y + (v * h));
+        }
+
+        for (var row = 0; row < Rows; row++)
+        {
+            for (var col = 0; col < Columns; col++)
+            {
+                if (!filled && (row + col) % 2 == 1)
+                {
+                    continue;
+                }
+
+                var (u0, u1) = (col / (float)Columns, (col + 1) / (float)Columns);
+                var (v0, v1) = (row / (float)Rows, (row + 1) / (float)Rows);
+                var colour = (row + col) % 2 == 0 ? Theme.Line : RightFace;
+                canvas.FillPolygon(new[] { At(u0, v0), At(u1, v0), At(u1, v1), At(u0, v1) }, colour);
+            }
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using Platform.Assets;
+using Platform.Core;
+using Platform.Device;
+using Platform.Json;
+
+namespace Shell;
+
+/// <summary>
+/// Configured addresses of the app, from the embedded "settings" resource. A service address given at
+/// start (the command line, or the stand-in the host started) wins over both configured servers.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string ResourceName = "settings";
+
+    /// <summary>Talk to the production server rather than the test one.</summary>
+    public bool Production { get; set; } = true;
+
+    public string ProductionAddress { get; set; } = string.Empty;
+
+    public string TestAddress { get; set; } = string.Empty;
+
+    public string AndroidStoreUrl { get; set; } = string.Empty;
+
+    public string IosStoreUrl { get; set; } = string.Empty;
+
+    /// <summary>The address given at start; null uses the configured servers.</summary>
+    public string? ServiceAddress { get; set; }
+
+    /// <summary>The settings of this run; <see cref="Load"/> until the host sets others.</summary>
+    public static AppSettings Current { get; set; } = new();
+
+    /// <summary>Reads the settings resource; a missing or broken one gives the built-in empty settings with an error line.</summary>
+    public static AppSettings Load(string? serviceAddress = null)
+    {
+        AppSettings settings;
+        var resource = AssetStore.LoadText(ResourceName);
+        if (resource == null)
+        {
+            Log.Error("App settings not found; configured addresses are empty.");
+            settings = new AppSettings();
+        }
+        else
+        {
+            try
+            {
+                settings = Json.Deserialize<AppSettings>(resource.Text);
+            }
+            catch (JsonException ex)
+            {
+                Log.Error("App settings cannot be read: " + ex.Message);
+                settings = new AppSettings();
+            }
+        }
+
+        settings.ServiceAddress = string.IsNullOrWhiteSpace(serviceAddress) ? null : serviceAddress.TrimEnd('/');
+        return settings;
+    }
+
+    /// <summary>The base address of the web service for the server flag.</summary>
+    public string BaseAddress(bool production) => ServiceAddress ?? (production ? ProductionAddress : TestAddress);
+
+    /// <summary>The store page of the app on this platform; null where there is none (desktop).</summary>
+    public string? StorePage(RuntimePlatform platform) => platform switch
+    {
+        RuntimePlatform.IPhonePlayer => IosStoreUrl,
+        RuntimePlatform.Android => AndroidStoreUrl,
+        _ => null,
+    };
+}

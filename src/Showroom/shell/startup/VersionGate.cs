@@ -1,0 +1,139 @@
+using Localization;
+using Platform.Core;
+using Platform.Device;
+using Platform.Json;
+using Platform.Net;
+using Platform.Widgets;
+
+namespace Shell;
+
+/// <summary>
+/// Asks the service whether this app version must or may be updated, and lets the held main scene in,
+/// offers the store page, or asks to retry when there is no answer.
+/// </summary>
+public sealed class VersionGate
+{
+    private readonly string _baseAddress;
+    private readonly Func<SceneLoadOperation?> _load;
+    private readonly AppSettings _settings;
+
+    public VersionGate(string baseAddress, Func<SceneLoadOperation?> load, AppSettings settings)
+    {
+        _baseAddress = baseAddress;
+        _load = load;
+        _settings = settings;
+    }
+
+    /// <summary>Version requests sent so far.</summary>
+    public int RequestsSent { get; private set; }
+
+    /// <summary>Sends the version request; the answer is handled on the main thread.</summary>
+    public void Check()
+    {
+        var url = WebEndpoints.VersionUrl(_baseAddress, Device.AppVersion);
+        var request = WebRequest.Get(url);
+        RequestsSent++;
+        Log.Info("Request url : {0} method {1}", WebRequest.Redact(url), request.Method);
+        request.Send(OnAnswer);
+    }
+
+    private static string Text(string key) => LocalizationManager.Instance?.GetLocalizedValue(key) ?? string.Empty;
+
+    private void OnAnswer(WebRequest request)
+    {
+        using (request)
+        {
+            Log.Info("Response code : {0}", request.ResponseCode);
+            if (request.Result == WebRequestResult.ConnectionError)
+            {
+                Log.Warning("Version request got no answer: " + request.Error);
+                ShowConnectivityDialog();
+                return;
+            }
+
+            Log.Info("Response body : " + request.Text);
+            if (!request.IsSuccess)
+            {
+                // No version decision without a proper answer: the user is let in.
+                Activate();
+                return;
+            }
+
+            if (!Json.TryDeserialize<AppVersionStatus>(request.Text, out var status) || status == null)
+            {
+                Log.Warning("Version answer is not a version record; treated like an error status.");
+                Activate();
+                return;
+            }
+
+            if (status.forceUpdate)
+            {
+                ShowUpdateDialog(force: true);
+            }
+            else if (status.minorUpdate)
+            {
+                ShowUpdateDialog(force: false);
+            }
+            else
+            {
+                Activate();
+            }
+        }
+    }
+
+    private void ShowConnectivityDialog() =>
+        AlertDialogs.Show(
+            Text("dialog_menu_connectivity_title"),
+            Text("dialog_menu_connectivity_description"),
+            Text("dialog_menu_connectivity_repeat"),
+            () =>
+            {
+                Log.Info("Yes button pressed");
+                Check();
+            });
+
+    private void ShowUpdateDialog(bool force) =>
+        AlertDialogs.Show(
+            Text("dialog_menu_versionUpdate_title"),
+            Text("dialog_menu_versionUpdate_description"),
+            Text("dialog_menu_versionUpdate_refresh"),
+            () =>
+            {
+                OpenStorePage();
+                Log.Info("Yes button pressed");
+            },
+            Text(force ? "dialog_menu_versionUpdate_logoff" : "dialog_menu_versionUpdate_skip"),
+            () =>
+            {
+                Log.Info("Yes button pressed");
+                if (force)
+                {
+                    Device.Quit();
+                }
+                else
+                {
+                    Activate();
+                }
+            });
+
+    private void OpenStorePage()
+    {
+        var page = _settings.StorePage(Device.Platform);
+        if (!string.IsNullOrEmpty(page))
+        {
+            Device.OpenUrl(page);
+        }
+    }
+
+    private void Activate()
+    {
+        var load = _load();
+        if (load == null)
+        {
+            Log.Error("The main scene is not loading; nothing to let in.");
+            return;
+        }
+
+        load.AllowSceneActivation = true;
+    }
+}
