@@ -96,9 +96,20 @@ public sealed class FrameWindowTests : IClassFixture<SmokeRuns>
                 await XDoTool.ClickAsync(window, cx, cy);
                 clicks++;
             }
-            catch (InvalidOperationException) when (app.HasExited)
+            catch (InvalidOperationException)
             {
-                break;
+                // The window goes away a moment before the process ends: a click that races the exit is no failure.
+                for (var i = 0; i < 100 && !app.HasExited; i++)
+                {
+                    await Task.Delay(100);
+                }
+
+                if (app.HasExited)
+                {
+                    break;
+                }
+
+                throw;
             }
 
             await Task.Delay(TimeSpan.FromSeconds(1.5));
