@@ -6,6 +6,7 @@ internal static class Program
         Benchmarks (build with -c Release):
           frames   [--seconds S] [--size WxH] [--fps N]   frame time while scrolling a 1,000-cell grid (needs a display: xvfb-run -a)
           service                                       catalogue stand-in: requests per second and p95 latency at 50 clients
+          media                                         image cache hit and miss of a 1024 x 1024 JPG, bundle load of a generated model
         """;
 
     private static async Task<int> Main(string[] args)
@@ -23,6 +24,9 @@ internal static class Program
                 return FrameTimeBench.Run(rest);
             case "service":
                 await CatalogServiceBench.RunAsync(Console.Out);
+                return 0;
+            case "media":
+                await MediaBench.RunAsync(Console.Out);
                 return 0;
             default:
                 Console.Error.WriteLine("Unknown benchmark " + args[0]);

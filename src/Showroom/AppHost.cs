@@ -87,6 +87,10 @@ public sealed class AppHost : IDisposable
         Engine.Shutdown();
         _service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _service = null;
+
+        // The data folder belongs to this run: a later host in the same process chooses its own.
+        Preferences.Close();
+        DataFolder.Configure(null);
     }
 
     private string StartStandIn()

@@ -9,7 +9,7 @@ public static class MainSceneBuilder
 {
     public static void Build(AppEnvironment environment)
     {
-        _ = environment;
+        ManagersBuilder.Build(environment);
         var canvas = SceneKit.Canvas("Canvas");
         SceneKit.Fill("Background", canvas, Theme.Background);
 
@@ -20,5 +20,10 @@ public static class MainSceneBuilder
         LoadingOverlayBuilder.Build(canvas);
 
         Ui.CreateNode("ScreensManager").AddComponent<ScreensManager>();
+
+        // Analytics, sound and the orientation monitor live as long as "Main"; the face tracker stays off.
+        var services = new Node("Services");
+        services.AddComponent<Platform.AR.ArFaceManager>();
+        ShellServices.Install(services);
     }
 }

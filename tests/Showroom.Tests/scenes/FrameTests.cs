@@ -36,6 +36,18 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void Main_brings_the_catalogue_and_media_managers_with_the_service_address()
+    {
+        using var app = new AppHarness(_service);
+        app.WaitForHome();
+
+        Assert.Equal(_service.Address, global::Catalogue.CatalogManager.Instance!._currentEnv);
+        Assert.NotNull(global::Media.MaterialsController.Instance!.noPreviewTexture);
+        Assert.NotNull(global::Media.ModelStorage.Instance);
+        Assert.NotNull(global::Media.AssetDownloaderThread.Instance);
+    }
+
+    [Fact]
     public void The_tab_captions_are_the_russian_ones_by_default()
     {
         using var app = new AppHarness(_service);
