@@ -62,6 +62,7 @@ public sealed class AppHost : IDisposable
         Engine.Initialize(backend, engineOptions);
         Ui.Install();
         Platform.Widgets.VibrationCue.Install();
+        Platform.Widgets.ShareSheetView.Install();
         AddAppAssets();
         Shell.AppSettings.Current = Shell.AppSettings.Load(ServiceAddress);
         Shell.ShellServices.InstallDebugConsole();

@@ -55,6 +55,9 @@ public sealed class ShareSheet
     /// <summary>Raised on the thread that shared, once the share is recorded.</summary>
     public event Action<ShareRecord>? Shared;
 
+    /// <summary>Raised for a share through any sheet (the on-screen sheet listens here).</summary>
+    public static event Action<ShareRecord>? AnyShared;
+
     /// <summary>Shares a file (optional), a subject and a text. A missing file is recorded as such and logged.</summary>
     public ShareRecord Share(string? filePath, string? subject, string? text)
     {
@@ -82,6 +85,7 @@ public sealed class ShareSheet
         });
         Log.Info($"Share sheet: {subject} {(filePath == null ? string.Empty : Path.GetFileName(filePath))}");
         Shared?.Invoke(record);
+        AnyShared?.Invoke(record);
         return record;
     }
 
