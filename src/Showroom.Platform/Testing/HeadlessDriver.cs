@@ -22,36 +22,12 @@ public sealed class HeadlessDriver
     /// <summary>Frames a press is held for a tap (a phone tap lasts about 50 ms).</summary>
     public int TapFrames { get; set; } = 3;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Step();
-        }
-    }
+    public void Step(int frames = 1) => Frames.Step(frames);
 
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / Backend.FixedStep)));
 
     /// <summary>Steps frames until the condition holds; throws with the reason after the real-time limit.</summary>
-    public void WaitUntil(Func<bool> condition, string what, double limitSeconds = 20)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(limitSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit)
-            {
-                throw new TimeoutException($"Waited {limitSeconds} s for {what}.");
-            }
-
-            Engine.Step();
-
-            // Lets worker threads (HTTP, file I/O) deliver while frames run ahead of real time.
-            if (Engine.MainThread.Pending == 0)
-            {
-                Thread.Sleep(1);
-            }
-        }
-    }
+    public void WaitUntil(Func<bool> condition, string what, double limitSeconds = 20) => Frames.StepUntil(condition, what, limitSeconds);
 
     /// <summary>Finds a node by a path from a root of the active or the persistent scene.</summary>
     public Node Find(string path) => TryFind(path) ?? throw new InvalidOperationException($"No node at '{path}'.");

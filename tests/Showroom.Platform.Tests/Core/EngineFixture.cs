@@ -1,5 +1,6 @@
 using Platform.Backend;
 using Platform.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Core;
 
@@ -24,20 +25,7 @@ public sealed class EngineFixture : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds; fails after the real-time limit.</summary>
-    public void StepUntil(Func<bool> condition, double seconds = 20)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit)
-            {
-                throw new TimeoutException("Condition not reached in time.");
-            }
-
-            Engine.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, double seconds = 20) => Frames.StepUntil(condition, "the condition", seconds);
 
     public void Dispose() => Engine.Shutdown();
 }

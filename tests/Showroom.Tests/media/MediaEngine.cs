@@ -2,6 +2,7 @@ using Catalogue;
 using Media;
 using Platform.Backend;
 using Platform.Core;
+using Platform.Testing;
 using Platform.Device;
 using Platform.UI;
 using Platform.Widgets;
@@ -59,20 +60,7 @@ public sealed class MediaEngine : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
-    public void StepUntil(Func<bool> condition, double seconds = 30)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit)
-            {
-                throw new TimeoutException("Condition not reached in time.");
-            }
-
-            Engine.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, double seconds = 30) => Frames.StepUntil(condition, "the condition", seconds);
 
     public void Step(int frames)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Backend;
 using Platform.Core;
+using Platform.Testing;
 using Platform.Storage;
 using Platform.UI;
 
@@ -47,20 +48,7 @@ public sealed class ShellFixture : IDisposable
         }
     }
 
-    public void StepUntil(Func<bool> condition, double seconds = 20)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit)
-            {
-                throw new TimeoutException("Condition not reached in time.");
-            }
-
-            Engine.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, double seconds = 20) => Frames.StepUntil(condition, "the condition", seconds);
 
     /// <summary>Points at a window position (top-left origin).</summary>
     public void Pointer(Vector2 at, bool down, int frames = 1)
