@@ -17,7 +17,7 @@ results="$repo/TestResults/run"
 rm -rf "$results"
 mkdir -p "$results"
 
-mapfile -t projects < <(find tests -mindepth 2 -maxdepth 2 -name '*.csproj' | sort)
+mapfile -t projects < <(find tests -mindepth 2 -maxdepth 2 -name '*.Tests.csproj' | sort)
 if [ "${#projects[@]}" -eq 0 ]; then
     echo "test: no test projects under tests/" >&2
     echo "0 passed, 0 failed"
