@@ -42,6 +42,21 @@ internal static class XDoTool
         }
     }
 
+    /// <summary>
+    /// A key held 50 ms, typed with the pointer over the window at (x, y): a bare X server gives the
+    /// keyboard to the window under the pointer.
+    /// </summary>
+    public static async Task KeyAsync(string window, string key, int x, int y)
+    {
+        var (code, output) = await RunAsync(
+            "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "keydown", key, "sleep", "0.05", "keyup", key);
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool key {key} failed ({code}): {output}");
+        }
+    }
+
     private static async Task<(int Code, string Output)> RunAsync(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool")

@@ -5,8 +5,9 @@ using Platform.UI;
 namespace Scenes;
 
 /// <summary>
-/// The intro's frames, drawn at start-up: the app's mark (a cube on a terracotta tile) building up on a
-/// phone, and the mark beside a tiled floor on a tablet.
+/// The intro's frames, drawn at start-up: the app's mark (a cube on a terracotta tile) on a phone, and
+/// the mark beside a tiled floor on a tablet. One frame a set: each frame holds the intro 400 ms, and
+/// the version check waits for the intro, so a longer set would delay every start.
 /// </summary>
 public static class IntroFrames
 {
@@ -22,33 +23,31 @@ public static class IntroFrames
 
     public static List<Sprite> Phone() => new()
     {
-        Sprite.Create(PhoneFrame(filled: false).ToTexture("intro-phone-1")),
-        Sprite.Create(PhoneFrame(filled: true).ToTexture("intro-phone-2")),
+        Sprite.Create(PhoneFrame().ToTexture("intro-phone")),
     };
 
     public static List<Sprite> Tablet() => new()
     {
-        Sprite.Create(TabletFrame(filled: false).ToTexture("intro-tablet-1")),
-        Sprite.Create(TabletFrame(filled: true).ToTexture("intro-tablet-2")),
+        Sprite.Create(TabletFrame().ToTexture("intro-tablet")),
     };
 
-    private static PixelCanvas PhoneFrame(bool filled)
+    private static PixelCanvas PhoneFrame()
     {
         var canvas = new PixelCanvas(PhoneSize, PhoneSize);
-        Mark(canvas, 0, 0, PhoneSize, filled);
+        Mark(canvas, 0, 0, PhoneSize);
         return canvas;
     }
 
-    private static PixelCanvas TabletFrame(bool filled)
+    private static PixelCanvas TabletFrame()
     {
         var canvas = new PixelCanvas(TabletWidth, TabletHeight);
-        Mark(canvas, 0, 0, TabletHeight, filled);
-        Floor(canvas, TabletHeight + 24, 40, TabletWidth - TabletHeight - 48, TabletHeight - 80, filled);
+        Mark(canvas, 0, 0, TabletHeight);
+        Floor(canvas, TabletHeight + 24, 40, TabletWidth - TabletHeight - 48, TabletHeight - 80);
         return canvas;
     }
 
-    /// <summary>An isometric cube on a rounded tile; outlined first, then with shaded faces.</summary>
-    private static void Mark(PixelCanvas canvas, float x, float y, float size, bool filled)
+    /// <summary>An isometric cube with shaded faces on a rounded tile.</summary>
+    private static void Mark(PixelCanvas canvas, float x, float y, float size)
     {
         var pad = size * 0.06f;
         canvas.FillRoundedRect(x + pad, y + pad, size - (2 * pad), size - (2 * pad), size * 0.18f, Tile);
@@ -62,12 +61,9 @@ public static class IntroFrames
         var bottom = c + new Vector2(0, r);
         var bottomLeft = c + new Vector2(-r * 0.866f, h);
         var bottomRight = c + new Vector2(r * 0.866f, h);
-        if (filled)
-        {
-            canvas.FillPolygon(new[] { top, right, c, left }, TopFace);
-            canvas.FillPolygon(new[] { left, c, bottom, bottomLeft }, LeftFace);
-            canvas.FillPolygon(new[] { c, right, bottomRight, bottom }, RightFace);
-        }
+        canvas.FillPolygon(new[] { top, right, c, left }, TopFace);
+        canvas.FillPolygon(new[] { left, c, bottom, bottomLeft }, LeftFace);
+        canvas.FillPolygon(new[] { c, right, bottomRight, bottom }, RightFace);
 
         var stroke = size * 0.025f;
         foreach (var (a, b) in new[] { (top, right), (right, bottomRight), (bottomRight, bottom), (bottom, bottomLeft), (bottomLeft, left), (left, top), (left, c), (c, right), (c, bottom) })
@@ -76,8 +72,8 @@ public static class IntroFrames
         }
     }
 
-    /// <summary>A chequered floor in perspective: the grid first, then the tiles laid.</summary>
-    private static void Floor(PixelCanvas canvas, float x, float y, float w, float h, bool filled)
+    /// <summary>A chequered floor in perspective.</summary>
+    private static void Floor(PixelCanvas canvas, float x, float y, float w, float h)
     {
         const int Rows = 4;
         const int Columns = 5;
@@ -92,11 +88,6 @@ public static class IntroFrames
         {
             for (var col = 0; col < Columns; col++)
             {
-                if (!filled && (row + col) % 2 == 1)
-                {
-                    continue;
-                }
-
                 var (u0, u1) = (col / (float)Columns, (col + 1) / (float)Columns);
                 var (v0, v1) = (row / (float)Rows, (row + 1) / (float)Rows);
                 var colour = (row + col) % 2 == 0 ? Theme.Line : RightFace;
