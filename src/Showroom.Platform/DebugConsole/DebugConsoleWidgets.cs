@@ -17,14 +17,9 @@ internal static class DebugConsoleWidgets
 
     public static Label Label(Node parent, string name, string text, float size, bool wrap)
     {
-        var label = Ui.CreateNode(name, parent).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = Text;
-        label.Wrap = wrap;
+        // Log messages are shown as they are, markup included.
+        var label = Ui.CreateNode(name, parent).AddLabel(text, size, Text, TextAnchor.MiddleLeft, FontStyle.Normal, wrap);
         label.RichText = false;
-        label.Alignment = TextAnchor.MiddleLeft;
-        label.RaycastTarget = false;
         return label;
     }
 

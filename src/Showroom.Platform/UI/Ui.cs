@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -20,6 +21,20 @@ public static class Ui
     public static RectTransform RectTransform(this Node node) =>
         node.Transform as RectTransform
         ?? throw new InvalidOperationException($"{node.Path} is not an interface node (make it with Ui.CreateNode).");
+
+    /// <summary>Adds a label that lets the pointer through to what lies under it (wrapping by default).</summary>
+    public static Label AddLabel(this Node node, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal, bool wrap = true)
+    {
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.FontStyle = style;
+        label.Wrap = wrap;
+        label.RaycastTarget = false;
+        return label;
+    }
 
     /// <summary>Registers the event system and the canvas system with the engine; call after Engine.Initialize.</summary>
     public static void Install()

@@ -100,18 +100,8 @@ public static class AlertDialogs
         return _layer;
     }
 
-    private static Label Text(Node parent, string name, string text, float size, Color color, FontStyle style)
-    {
-        var label = Ui.CreateNode(name, parent).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.FontStyle = style;
-        label.Wrap = true;
-        label.Alignment = TextAnchor.UpperLeft;
-        label.RaycastTarget = false;
-        return label;
-    }
+    private static Label Text(Node parent, string name, string text, float size, Color color, FontStyle style) =>
+        Ui.CreateNode(name, parent).AddLabel(text, size, color, TextAnchor.UpperLeft, style);
 
     private static Button MakeButton(Node parent, string name, string text, Color fill, Color textColor, AlertDialogStyle style)
     {

@@ -47,17 +47,8 @@ public static class SceneKit
         return node;
     }
 
-    public static Label Text(Node node, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        label.RaycastTarget = false;
-        return label;
-    }
+    public static Label Text(Node node, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        node.AddLabel(text, size, color, alignment, bold ? FontStyle.Bold : FontStyle.Normal);
 
     public static VectorIcon Icon(Node node, IconKind kind, Color color)
     {
