@@ -33,8 +33,8 @@ public static class MediaBench
             const int hits = 30;
             var miss = Measure(misses, i => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss" + i + ".jpg"));
             var hit = Measure(hits, _ => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss0.jpg"));
-            output.WriteLine($"image cache miss (download, decode, JPG 75 encode, write) {Side}x{Side}: {miss.Ms:0.0} ms/request, {miss.Bytes / 1048576.0:0.0} MiB allocated/request ({misses} requests)");
-            output.WriteLine($"image cache hit (read, decode) {Side}x{Side}: {hit.Ms:0.0} ms/request, {hit.Bytes / 1048576.0:0.0} MiB allocated/request ({hits} requests)");
+            output.WriteLine($"image cache miss (download, decode, JPG 75 encode, write) {Side}x{Side}: {miss.Ms:0.0} ms/request, longest frame meanwhile {miss.LongestFrameMs:0.0} ms, {miss.Bytes / 1048576.0:0.0} MiB allocated/request by the process ({misses} requests)");
+            output.WriteLine($"image cache hit (read, decode) {Side}x{Side}: {hit.Ms:0.0} ms/request, longest frame meanwhile {hit.LongestFrameMs:0.0} ms, {hit.Bytes / 1048576.0:0.0} MiB allocated/request by the process ({hits} requests)");
 
             var path = Path.Combine(folder, "bundle");
             File.WriteAllBytes(path, GeneratedBundle());
@@ -63,25 +63,36 @@ public static class MediaBench
         await Task.CompletedTask;
     }
 
-    private static (double Ms, long Bytes) Measure(int count, Func<int, Task> request)
+    /// <summary>Time per request, the longest frame while requests ran (how long the frame loop was held), allocations.</summary>
+    private static (double Ms, double LongestFrameMs, long Bytes) Measure(int count, Func<int, Task> request)
     {
         var bytes = GC.GetTotalAllocatedBytes(true);
         var watch = Stopwatch.StartNew();
+        var longest = 0.0;
         for (var i = 0; i < count; i++)
         {
+            var frame = Stopwatch.StartNew();
             var task = request(i);
-            Until(() => task.IsCompleted);
+            longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
+            longest = Math.Max(longest, Until(() => task.IsCompleted));
         }
 
-        return (watch.Elapsed.TotalMilliseconds / count, (GC.GetTotalAllocatedBytes(true) - bytes) / count);
+        return (watch.Elapsed.TotalMilliseconds / count, longest, (GC.GetTotalAllocatedBytes(true) - bytes) / count);
     }
 
-    private static void Until(Func<bool> done)
+    /// <summary>Steps frames until done; returns the longest frame in milliseconds.</summary>
+    private static double Until(Func<bool> done)
     {
+        var longest = 0.0;
+        var frame = new Stopwatch();
         while (!done())
         {
+            frame.Restart();
             Engine.Step();
+            longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
         }
+
+        return longest;
     }
 
     private static byte[] Pattern(int side)

@@ -5,26 +5,58 @@ using Platform.Rendering;
 
 namespace Media;
 
-/// <summary>Turns a finished image request into (image or null, success), logging why when it failed.</summary>
+/// <summary>Turns a finished image request into an image.</summary>
 internal static class ImageResponse
 {
-    public static (Texture2D? Image, bool Success) Read(WebRequest done, string url)
+    /// <summary>
+    /// (image or null, success) of a finished image request, logging why when it failed. A picture is
+    /// decoded off the frame loop; the result arrives on the thread that asked (the main thread). The
+    /// request may be disposed as soon as this returns.
+    /// </summary>
+    public static async Task<(Texture2D? Image, bool Success)> ReadAsync(WebRequest done, string url)
+    {
+        if (!IsPicture(done))
+        {
+            return Failure(done, url);
+        }
+
+        var data = done.Data;
+        var raw = await Task.Run(() => TryDecode(data));
+        return Picture(raw, url);
+    }
+
+    private static bool IsPicture(WebRequest done) =>
+        done.Result == WebRequestResult.Success && done.ResponseCode is >= 200 and <= 299 or 304;
+
+    private static RawImage? TryDecode(byte[] data)
+    {
+        try
+        {
+            return ImageCodec.DecodeRaw(data);
+        }
+        catch (ImageDecodeException)
+        {
+            return null;
+        }
+    }
+
+    private static (Texture2D? Image, bool Success) Picture(RawImage? raw, string url)
+    {
+        // Kept readable: the download is re-encoded for the cache. A body that is not a picture
+        // (or a picture whose stated size is absurd) is no image.
+        if (raw != null)
+        {
+            return (new Texture2D(raw.Width, raw.Height, raw.Pixels, url), true);
+        }
+
+        Log.Warning("Request finished Successfully, but the body is not a picture: " + UrlRedaction.Redact(url));
+        return (null, false);
+    }
+
+    private static (Texture2D? Image, bool Success) Failure(WebRequest done, string url)
     {
         switch (done.Result)
         {
-            case WebRequestResult.Success when done.ResponseCode is >= 200 and <= 299 or 304:
-                var image = new Texture2D(1, 1, null, url);
-
-                // Kept readable: the download is re-encoded for the cache. A body that is not a picture
-                // (or a picture whose stated size is absurd) is no image.
-                if (ImageCodec.LoadInto(image, done.Data, keepPixels: true))
-                {
-                    return (image, true);
-                }
-
-                image.Dispose();
-                Log.Warning("Request finished Successfully, but the body is not a picture: " + UrlRedaction.Redact(url));
-                return (null, false);
             case WebRequestResult.Success or WebRequestResult.ProtocolError:
                 Log.Warning(
                     "Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",

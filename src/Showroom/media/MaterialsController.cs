@@ -81,15 +81,22 @@ public class MaterialsController : Component
         }
 
         var bytes = await FileAsync.ReadAllBytes(file);
-        var texture = new Texture2D(1, 1, null, imageURL);
 
-        // The app keeps no pixel copy of a cached image.
-        if (!ImageCodec.LoadInto(texture, bytes, keepPixels: false))
+        // Decoding takes tens of milliseconds for a large picture: off the frame loop, then back for the texture.
+        Platform.Media.RawImage raw;
+        try
+        {
+            raw = await Task.Run(() => ImageCodec.DecodeRaw(bytes));
+        }
+        catch (ImageDecodeException)
         {
             Log.Warning("Cached image of " + imageURL + " does not decode: " + file);
-            texture.Dispose();
             return null;
         }
+
+        // The app keeps no pixel copy of a cached image.
+        var texture = new Texture2D(raw.Width, raw.Height, raw.Pixels, imageURL);
+        texture.ReleasePixels();
 
         Log.Info("Ended loading file " + modelId + " from cache from url: " + imageURL);
         return texture;
@@ -118,11 +125,12 @@ public class MaterialsController : Component
             }
             else if (received != null)
             {
-                var bytes = extension switch
+                // Nobody holds the picture before it is cached, so encoding can leave the frame loop.
+                var bytes = await Task.Run(() => extension switch
                 {
                     ".png" => ImageCodec.EncodeToPng(received),
                     _ => ImageCodec.EncodeToJpg(received, ImageCodec.DefaultJpgQuality),
-                };
+                });
                 await CacheTextureAsync(imageURL, bytes, t0, modelId, extension);
                 image = received;
             }
@@ -157,10 +165,22 @@ public class MaterialsController : Component
         {
             using (done)
             {
-                var (image, success) = ImageResponse.Read(done, url);
-                callBack(image, success);
+                _ = DeliverAsync(ImageResponse.ReadAsync(done, url), callBack);
             }
         });
+    }
+
+    private static async Task DeliverAsync(Task<(Texture2D? Image, bool Success)> reading, Action<Texture2D?, bool> callBack)
+    {
+        var (image, success) = await reading;
+        try
+        {
+            callBack(image, success);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
     }
 
     /// <summary>Writes <paramref name="data"/> as the cached copy of <paramref name="url"/>; a failed write fails the task.</summary>
