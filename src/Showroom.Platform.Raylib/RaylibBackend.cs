@@ -17,12 +17,17 @@ public sealed class RaylibBackend : IBackend
     private readonly InputReader _input = new();
     private readonly TextureCache _textures = new();
     private readonly DrawExecutor _draw;
+    private readonly WorldRenderer _world;
     private bool _open;
     private bool _drawing;
     private bool _disposed;
     private float? _dpiOverride;
 
-    public RaylibBackend() => _draw = new DrawExecutor(_textures);
+    public RaylibBackend()
+    {
+        _draw = new DrawExecutor(_textures);
+        _world = new WorldRenderer(_textures);
+    }
 
     public string Name => "raylib";
 
@@ -111,6 +116,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         Raylib.ClearBackground(RaylibColors.From(frame.ClearColor));
+        _world.Draw(frame.WorldViews);
         _draw.Execute(frame.Interface);
         Rlgl.DrawRenderBatchActive();
     }
@@ -188,6 +194,7 @@ public sealed class RaylibBackend : IBackend
                 _drawing = false;
             }
 
+            _world.Dispose();
             _textures.Dispose();
             if (_audio != null)
             {

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Platform.Backend;
+using Platform.Rendering;
+using Raylib_cs;
+using Material = Platform.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Platform.RaylibBackend;
+
+/// <summary>
+/// Draws the frame's camera views before the interface: each into its pixel rectangle with its own
+/// clear, meshes lit by the view's lights with depth testing, then line renderers; afterwards the
+/// 2D state is put back as raylib left it. Main thread only, inside BeginDrawing.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    // rlgl's names for glCullFace's modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    // Engines draw queues from 2500 up after the opaque ones, with blending.
+    private const int TransparentQueue = 2500;
+
+    private readonly TextureCache _textures;
+    private readonly MeshCache _meshes = new();
+    private readonly List<(MeshRenderer Renderer, Material Material, float Distance)> _opaque = new();
+    private readonly List<(MeshRenderer Renderer, Material Material, float Distance)> _transparent = new();
+    private readonly List<LineRenderer> _lines = new();
+    private WorldShader? _shader;
+    private RlMaterial _material;
+
+    public WorldRenderer(TextureCache textures) => _textures = textures;
+
+    public void Draw(IReadOnlyList<IWorldView> views)
+    {
+        _meshes.BeginFrame();
+        if (views.Count == 0)
+        {
+            return;
+        }
+
+        EnsureShader();
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        try
+        {
+            foreach (var view in views)
+            {
+                if (view is CameraView camera)
+                {
+                    DrawView(camera);
+                }
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(modelview);
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.DisableScissorTest();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+    }
+
+    public unsafe void Dispose()
+    {
+        _meshes.Dispose();
+        if (_shader != null)
+        {
+            // The maps only; the shader is ours to unload and the textures belong to the cache.
+            Raylib.MemFree(_material.Maps);
+            _shader.Dispose();
+            _shader = null;
+        }
+    }
+
+    private static bool IsLit(Rendering.Shader shader) =>
+        shader.IsLit && !shader.Name.StartsWith("Unlit/", StringComparison.Ordinal);
+
+    private void EnsureShader()
+    {
+        if (_shader != null)
+        {
+            return;
+        }
+
+        _shader = new WorldShader();
+        if (!_shader.IsValid)
+        {
+            Platform.Core.Log.Error("The 3D shader did not compile; meshes draw with raylib's default shader.");
+        }
+
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid)
+        {
+            _material.Shader = _shader.Program;
+        }
+    }
+
+    private void DrawView(CameraView view)
+    {
+        var rect = view.PixelRect;
+        int x = (int)MathF.Round(rect.X), y = (int)MathF.Round(rect.Y);
+        int w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        // Both take the bottom-left origin our rectangles use.
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Clear(view);
+
+        Rlgl.SetMatrixProjection(WorldMatrices.ToRlgl(WorldMatrices.GlProjection(view.Projection)));
+        Rlgl.SetMatrixModelView(WorldMatrices.ToRlgl(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        // Front faces wind clockwise on screen, which GL takes for back faces.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
+
+        Sort(view);
+        _shader!.SetLights(view.Lights);
+        foreach (var (renderer, material, _) in _opaque)
+        {
+            DrawMesh(renderer, material, opaque: true);
+        }
+
+        Rlgl.DisableDepthMask();
+        foreach (var (renderer, material, _) in _transparent)
+        {
+            DrawMesh(renderer, material, opaque: false);
+        }
+
+        // A ribbon's winding depends on which side the eye is, so lines draw without culling.
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var line in _lines)
+        {
+            WorldLines.Draw(line, view.Position);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Clear(CameraView view)
+    {
+        var colour = view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+        var (r, g, b, _) = view.BackgroundColor.ToBytes();
+
+        // The window keeps opaque pixels whatever alpha the camera's background has.
+        Rlgl.ClearColor(r, g, b, 255);
+        if (!colour)
+        {
+            // glClear honours the colour mask: this clears depth alone.
+            Rlgl.ColorMask(false, false, false, false);
+        }
+
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void Sort(CameraView view)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _lines.Clear();
+        foreach (var renderer in view.Renderers)
+        {
+            if (!renderer.IsVisible)
+            {
+                continue;
+            }
+
+            if (renderer is LineRenderer line)
+            {
+                _lines.Add(line);
+                continue;
+            }
+
+            if (renderer is not MeshRenderer mesh || mesh.SharedMaterial is not { } material)
+            {
+                continue;
+            }
+
+            var distance = Vector3.DistanceSquared(mesh.Bounds.Center, view.Position);
+            if (material.Color.A < 1f || material.RenderQueue >= TransparentQueue)
+            {
+                _transparent.Add((mesh, material, distance));
+            }
+            else
+            {
+                _opaque.Add((mesh, material, distance));
+            }
+        }
+
+        _opaque.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue
+            ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
+            : a.Distance.CompareTo(b.Distance));
+        _transparent.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue
+            ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
+            : b.Distance.CompareTo(a.Distance));
+    }
+
+    private unsafe void DrawMesh(MeshRenderer renderer, Material material, bool opaque)
+    {
+        if (renderer.Mesh is not { } mesh || !_meshes.TryGet(mesh, out var gpu))
+        {
+            return;
+        }
+
+        var texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (material.MainTexture is { } main && _textures.TryGet(main, out var uploaded))
+        {
+            texture = uploaded;
+        }
+
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        _shader!.SetSurface(material.Color, material.MainTextureScale, material.MainTextureOffset, IsLit(material.Shader), opaque);
+        Raylib.DrawMesh(gpu, _material, WorldMatrices.ToRlgl(renderer.Transform.LocalToWorld));
+    }
+}
