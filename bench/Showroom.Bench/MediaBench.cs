@@ -1,13 +1,11 @@
 using System.Diagnostics;
-using System.Net;
 using System.Numerics;
-using System.Net.Sockets;
-using System.Text;
 using Media;
 using Platform.Backend;
 using Platform.Bundles;
 using Platform.Core;
 using Platform.Media;
+using Platform.Testing;
 
 namespace Bench;
 
@@ -21,7 +19,7 @@ public static class MediaBench
         ArgumentNullException.ThrowIfNull(output);
         var folder = Directory.CreateTempSubdirectory("media-bench").FullName;
         var jpg = ImageCodec.Encode(new RawImage(Side, Side, Pattern(Side)), ImageFormat.Jpg, 90);
-        using var server = new OnePictureServer(jpg);
+        using var server = LoopbackServer.Answering(ServerReply.Bytes(jpg, "image/jpeg"));
         Log.EchoToConsole = false;
         Engine.Initialize(new HeadlessBackend(), new EngineOptions { DataFolder = folder });
         try
@@ -139,64 +137,5 @@ public static class MediaBench
             ["n.png"] = texture,
             ["m.png"] = texture,
         });
-    }
-
-    /// <summary>A loopback server on a free port answering every path with one picture.</summary>
-    private sealed class OnePictureServer : IDisposable
-    {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        private readonly byte[] _body;
-
-        public OnePictureServer(byte[] body)
-        {
-            _body = body;
-            _listener.Start();
-            _ = AcceptAsync();
-        }
-
-        public string Address => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port;
-
-        public void Dispose() => _listener.Stop();
-
-        private async Task AcceptAsync()
-        {
-            while (true)
-            {
-                TcpClient client;
-                try
-                {
-                    client = await _listener.AcceptTcpClientAsync().ConfigureAwait(false);
-                }
-                catch (Exception ex) when (ex is ObjectDisposedException or SocketException)
-                {
-                    return;
-                }
-
-                _ = ServeAsync(client);
-            }
-        }
-
-        private async Task ServeAsync(TcpClient client)
-        {
-            using (client)
-            {
-                var stream = client.GetStream();
-                var buffer = new byte[8192];
-                var head = new StringBuilder();
-                while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-                {
-                    var n = await stream.ReadAsync(buffer).ConfigureAwait(false);
-                    if (n == 0)
-                    {
-                        return;
-                    }
-
-                    head.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                }
-
-                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {_body.Length}\r\nConnection: close\r\n\r\n")).ConfigureAwait(false);
-                await stream.WriteAsync(_body).ConfigureAwait(false);
-            }
-        }
     }
 }

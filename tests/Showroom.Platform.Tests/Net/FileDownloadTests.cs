@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Platform.Net;
+using Platform.Testing;
 
 namespace Platform.Tests.Net;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Platform.Core;
 using Platform.Net;
+using Platform.Testing;
 using Platform.Tests.Core;
 
 namespace Platform.Tests.Net;

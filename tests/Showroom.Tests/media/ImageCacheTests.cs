@@ -2,6 +2,7 @@ using Media;
 using Platform.Core;
 using Platform.Media;
 using Platform.Rendering;
+using Platform.Testing;
 
 namespace Showroom.Tests.Media;
 
@@ -67,7 +68,7 @@ public sealed class ImageCacheTests : IClassFixture<MediaService>, IDisposable
         string? address = kind switch
         {
             "drop" => _service.Address + path,
-            "closed port" => ClosedPortAddress() + path,
+            "closed port" => LoopbackServer.ClosedAddress() + path,
             "not an address" => "textures/oak.jpg",
             _ => null,
         };
@@ -91,7 +92,7 @@ public sealed class ImageCacheTests : IClassFixture<MediaService>, IDisposable
     [InlineData("/tex/oak.webp", ".webp", 0xFF)]
     public void The_copy_is_named_by_the_path_extension_and_encoded_png_only_for_png(string path, string extension, int firstByte)
     {
-        using var server = new TinyImageServer(ImageCodec.Encode(new RawImage(2, 2, new byte[16]), ImageFormat.Png));
+        using var server = LoopbackServer.Answering(ServerReply.Bytes(ImageCodec.Encode(new RawImage(2, 2, new byte[16]), ImageFormat.Png)));
         var address = server.Address + path;
 
         _engine.Await(_materials.GetCachedOrDownloadTextureAsync(address));
@@ -100,14 +101,14 @@ public sealed class ImageCacheTests : IClassFixture<MediaService>, IDisposable
         var file = Assert.Single(Directory.GetFiles(CacheFolder));
         Assert.Equal(MaterialsController.CreateMD5(address) + extension, Path.GetFileName(file));
         Assert.Equal(firstByte, File.ReadAllBytes(file)[0]);
-        Assert.Equal(1, server.Requests);
+        Assert.Single(server.Requests);
         Assert.Equal(2, again.Width);
     }
 
     [Fact]
     public void A_success_answer_that_is_not_a_picture_gives_the_placeholder_and_stores_nothing()
     {
-        using var server = new TinyImageServer("<html>captive portal</html>"u8.ToArray());
+        using var server = LoopbackServer.Answering(ServerReply.Text(200, "OK", "<html>captive portal</html>"));
 
         var image = _engine.Await(_materials.GetCachedOrDownloadTextureAsync(server.Address + "/a.jpg"));
 
@@ -125,13 +126,4 @@ public sealed class ImageCacheTests : IClassFixture<MediaService>, IDisposable
     [Fact]
     public void The_digest_is_32_upper_case_hex_digits_of_the_ascii_md5() =>
         Assert.Equal("900150983CD24FB0D6963F7D28E17F72", MaterialsController.CreateMD5("abc"));
-
-    private static string ClosedPortAddress()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return "http://127.0.0.1:" + port;
-    }
 }

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Device;
+using Platform.Testing;
 using Scenes;
 using Shell;
 using Showroom.Tests.Harness;
@@ -51,12 +52,14 @@ public sealed class VersionGateTests : IClassFixture<GateService>
     [InlineData("<html>maintenance</html>")]
     public void A_success_without_an_update_flag_or_without_a_version_record_lets_Main_in(string body)
     {
-        using var server = new FixedAnswerServer(body);
+        using var server = LoopbackServer.Answering(ServerReply.Text(200, "OK", body) with { ContentType = "application/json" });
         using var app = new GateApp(server.Address);
 
         Assert.Null(app.WaitForOutcome());
         Assert.True(app.InMain);
-        Assert.StartsWith("GET /api/version?" + VersionQuery + " ", Assert.Single(server.RequestLines), StringComparison.Ordinal);
+        var request = Assert.Single(server.Requests);
+        Assert.Equal("GET", request.Method);
+        Assert.Equal("/api/version?" + VersionQuery, request.Path);
     }
 
     [Theory]
@@ -160,7 +163,7 @@ public sealed class VersionGateTests : IClassFixture<GateService>
     [Fact]
     public void A_closed_port_shows_the_connectivity_dialog_again_after_repeat()
     {
-        using var app = new GateApp(FixedAnswerServer.ClosedAddress(), language: "en");
+        using var app = new GateApp(LoopbackServer.ClosedAddress(), language: "en");
 
         var first = app.WaitForOutcome();
         Assert.Equal("No connection", first?.Title);

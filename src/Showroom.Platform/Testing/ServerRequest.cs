@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Platform.Tests.Net;
+namespace Platform.Testing;
 
 public sealed record ServerRequest(string Method, string Path, Dictionary<string, string> Headers, byte[] Body)
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Platform.Tests.Net;
+namespace Platform.Testing;
 
 /// <summary>How the loopback server answers one request.</summary>
 public sealed record ServerReply(int Status, string Reason, byte[] Body, string ContentType = "text/plain; charset=utf-8")
@@ -18,6 +18,8 @@ public sealed record ServerReply(int Status, string Reason, byte[] Body, string 
     public Task? BodyGate { get; init; }
 
     public static ServerReply Text(int status, string reason, string body) => new(status, reason, Encoding.UTF8.GetBytes(body));
+
+    public static ServerReply Bytes(byte[] body, string contentType = "application/octet-stream") => new(200, "OK", body, contentType);
 
     public static ServerReply Dropped() => new(0, string.Empty, Array.Empty<byte>()) { Drop = true };
 }

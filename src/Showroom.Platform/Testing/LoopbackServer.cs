@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Platform.Tests.Net;
+namespace Platform.Testing;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on a free loopback port whose answers a test scripts per request: a reply, a
@@ -28,6 +28,15 @@ public sealed class LoopbackServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public ConcurrentQueue<ServerRequest> Requests { get; } = new();
+
+    /// <summary>An address on loopback where nothing listens.</summary>
+    public static string ClosedAddress() => $"http://127.0.0.1:{FreePort()}";
+
+    /// <summary>A server answering every request with the same reply.</summary>
+    public static LoopbackServer Answering(ServerReply reply) => new(_ => reply);
+
+    /// <summary>The address of the server itself, without a path.</summary>
+    public string Address => $"http://127.0.0.1:{Port}";
 
     /// <summary>A loopback port with nothing listening on it.</summary>
     public static int FreePort()
