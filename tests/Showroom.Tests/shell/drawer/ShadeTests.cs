@@ -4,7 +4,7 @@ using Platform.UI;
 using Shell;
 using Showroom.Tests.Shell;
 
-namespace Showroom.Tests.Drawer;
+namespace Showroom.Tests.Shell.Drawer;
 
 public sealed class ShadeTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Platform.Widgets;
 using Showroom.Tests.Harness;
 using UI;
 
-namespace Showroom.Tests.Loading;
+namespace Showroom.Tests.Shell.Loading;
 
 [Collection(AppCollection.Name)]
 public sealed class LoadingOverlayTests

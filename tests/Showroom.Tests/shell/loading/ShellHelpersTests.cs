@@ -1,6 +1,6 @@
 using Shell;
 
-namespace Showroom.Tests.Loading;
+namespace Showroom.Tests.Shell.Loading;
 
 public sealed class ShellHelpersTests
 {

@@ -4,7 +4,7 @@ using Shell;
 using Showroom.Tests.Shell;
 using UI.Screens;
 
-namespace Showroom.Tests.Navigation;
+namespace Showroom.Tests.Shell.Navigation;
 
 public sealed class ActiveButtonForScreenTests : IDisposable
 {

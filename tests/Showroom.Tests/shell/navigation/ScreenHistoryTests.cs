@@ -5,7 +5,7 @@ using Shell;
 using Showroom.Tests.Shell;
 using UI.Screens;
 
-namespace Showroom.Tests.Navigation;
+namespace Showroom.Tests.Shell.Navigation;
 
 /// <summary>The screen controller on a small set of screens: home, catalogue, product and a spare one.</summary>
 public sealed class ScreenHistoryTests : IDisposable

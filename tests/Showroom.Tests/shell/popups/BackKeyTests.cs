@@ -6,7 +6,7 @@ using Shell;
 using Showroom.Tests.Harness;
 using UI.Screens;
 
-namespace Showroom.Tests.Popups;
+namespace Showroom.Tests.Shell.Popups;
 
 /// <summary>The device back key, the exit dialog and the main menu in the running app.</summary>
 [Collection(AppCollection.Name)]

@@ -4,7 +4,7 @@ using Shell;
 using Showroom.Tests.Shell;
 using UI.Screens;
 
-namespace Showroom.Tests.Popups;
+namespace Showroom.Tests.Shell.Popups;
 
 /// <summary>The pop-up manager on its own, with two plain pop-ups under it.</summary>
 public sealed class PopupManagerTests : IDisposable

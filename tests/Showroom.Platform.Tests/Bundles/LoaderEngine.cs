@@ -1,7 +1,7 @@
 using Platform.Backend;
 using Platform.Core;
 
-namespace Platform.Tests.BundleLoading;
+namespace Platform.Tests.Bundles;
 
 /// <summary>A fresh headless engine with its own data folder, shut down and removed after the test.</summary>
 public sealed class LoaderEngine : IDisposable

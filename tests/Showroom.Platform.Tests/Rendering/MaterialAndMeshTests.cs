@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.Tests.Core;
 
-namespace Platform.Tests.Rendering3D;
+namespace Platform.Tests.Rendering;
 
 public class MaterialAndMeshTests
 {

@@ -2,7 +2,7 @@ using System.Text;
 using Platform.Bundles;
 using Platform.Core;
 
-namespace Platform.Tests.BundleLoading;
+namespace Platform.Tests.Bundles;
 
 public sealed class MalformedBundleTests : IDisposable
 {

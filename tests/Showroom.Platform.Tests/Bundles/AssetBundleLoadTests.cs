@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
 
-namespace Platform.Tests.BundleLoading;
+namespace Platform.Tests.Bundles;
 
 public sealed class AssetBundleLoadTests : IDisposable
 {

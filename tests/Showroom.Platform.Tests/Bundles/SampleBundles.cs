@@ -4,7 +4,7 @@ using System.Text;
 using Platform.Bundles;
 using Platform.Media;
 
-namespace Platform.Tests.BundleLoading;
+namespace Platform.Tests.Bundles;
 
 /// <summary>Bundles made in memory: a complete chair, and the damaged forms a loader must refuse.</summary>
 internal static class SampleBundles
