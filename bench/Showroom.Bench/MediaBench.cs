@@ -18,7 +18,7 @@ public static class MediaBench
     {
         ArgumentNullException.ThrowIfNull(output);
         var folder = Directory.CreateTempSubdirectory("media-bench").FullName;
-        var jpg = ImageCodec.Encode(new RawImage(Side, Side, Pattern(Side)), ImageFormat.Jpg, 90);
+        var jpg = ImageCodec.Encode(new PixelImage(Side, Side, Pattern(Side)), ImageFormat.Jpg, 90);
         using var server = LoopbackServer.Answering(ServerReply.Bytes(jpg, "image/jpeg"));
         Log.EchoToConsole = false;
         Engine.Initialize(new HeadlessBackend(), new EngineOptions { DataFolder = folder });
@@ -128,7 +128,7 @@ public static class MediaBench
             Uvs = meshes.SelectMany(m => m.Uvs).ToArray(),
             Indices = meshes.SelectMany((m, k) => m.Indices.Select(x => x + (k * m.Positions.Length))).ToArray(),
         };
-        var texture = ImageCodec.Encode(new RawImage(512, 512, Pattern(512)), ImageFormat.Png);
+        var texture = ImageCodec.Encode(new PixelImage(512, 512, Pattern(512)), ImageFormat.Png);
         var manifest = new BundleManifest { AssetNames = { "model" }, Assets = { new BundleAsset { Name = "model", Root = root } } };
         return BundleWriter.Write(manifest, new Dictionary<string, byte[]>
         {

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Platform.Audio;
 using Platform.Backend;
 using Platform.Input;
+using Platform.Media;
 using Raylib_cs;
 
 namespace Platform.RaylibBackend;
@@ -121,7 +122,7 @@ public sealed class RaylibBackend : IBackend
         Rlgl.DrawRenderBatchActive();
     }
 
-    public unsafe ScreenImage? ReadScreen()
+    public unsafe PixelImage? ReadScreen()
     {
         if (!_open)
         {
@@ -147,7 +148,7 @@ public sealed class RaylibBackend : IBackend
         {
             var pixels = new byte[w * h * 4];
             Marshal.Copy((IntPtr)data, pixels, 0, pixels.Length);
-            return new ScreenImage(w, h, pixels);
+            return new PixelImage(w, h, pixels);
         }
         finally
         {

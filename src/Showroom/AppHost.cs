@@ -126,7 +126,7 @@ public sealed class AppHost : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        File.WriteAllBytes(options.ScreenshotPath, ImageCodec.Encode(new Platform.Media.RawImage(screen.Width, screen.Height, screen.Pixels), ImageFormat.Png));
+        File.WriteAllBytes(options.ScreenshotPath, ImageCodec.Encode(screen, ImageFormat.Png));
         Log.Info("Screenshot saved to " + options.ScreenshotPath);
     }
 }

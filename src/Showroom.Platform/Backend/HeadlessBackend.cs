@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Input;
+using Platform.Media;
 
 namespace Platform.Backend;
 
@@ -129,11 +130,11 @@ public sealed class HeadlessBackend : IBackend
         FramesDrawn++;
     }
 
-    public ScreenImage? ReadScreen()
+    public PixelImage? ReadScreen()
     {
         var w = (int)ScreenSize.X;
         var h = (int)ScreenSize.Y;
-        return new ScreenImage(w, h, new byte[w * h * 4]);
+        return new PixelImage(w, h, new byte[w * h * 4]);
     }
 
     public void EndFrame()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Input;
+using Platform.Media;
 using Platform.Rendering;
 
 namespace Platform.Backend;
@@ -31,7 +32,7 @@ public interface IBackend : IDisposable
     void Render(FrameDrawing frame);
 
     /// <summary>The frame just drawn as RGBA rows from the top, or null when there is nothing to read.</summary>
-    ScreenImage? ReadScreen();
+    PixelImage? ReadScreen();
 
     /// <summary>Shows the frame and waits for the frame pacing.</summary>
     void EndFrame();

@@ -155,7 +155,7 @@ public sealed class AssetBundle
         request.Complete(null, reason);
     }
 
-    private Prefab? MakeTemplate(BundleAsset asset, Task<Dictionary<string, Media.RawImage>> decode)
+    private Prefab? MakeTemplate(BundleAsset asset, Task<Dictionary<string, Media.PixelImage>> decode)
     {
         try
         {

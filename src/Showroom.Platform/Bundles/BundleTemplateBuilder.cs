@@ -208,9 +208,9 @@ internal sealed class BundleTemplateBuilder
     }
 
     /// <summary>Decodes the named texture files off the main thread; an undecodable one refuses the asset.</summary>
-    public static Dictionary<string, RawImage> DecodeTextures(Bundle bundle, IEnumerable<string> files)
+    public static Dictionary<string, PixelImage> DecodeTextures(Bundle bundle, IEnumerable<string> files)
     {
-        var decoded = new Dictionary<string, RawImage>(StringComparer.Ordinal);
+        var decoded = new Dictionary<string, PixelImage>(StringComparer.Ordinal);
         foreach (var file in files)
         {
             try

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Platform.Backend;
 using Platform.Input;
+using Platform.Media;
 using Platform.Rendering;
 
 namespace Platform.Core;
@@ -46,7 +47,7 @@ public static class Engine
     public static bool QuitRequested => _quitRequested;
 
     /// <summary>The frame's screen read-back, taken after drawing when someone asked for it.</summary>
-    public static ScreenImage? LastScreen { get; private set; }
+    public static PixelImage? LastScreen { get; private set; }
 
     /// <summary>Raised after the frame is drawn and before end-of-frame routines (screenshots).</summary>
     public static event Action? FrameDrawn;
@@ -168,7 +169,7 @@ public static class Engine
     }
 
     /// <summary>Reads the screen as drawn this frame; call from end-of-frame work.</summary>
-    public static ScreenImage? ReadScreen()
+    public static PixelImage? ReadScreen()
     {
         LastScreen ??= Backend?.ReadScreen();
         return LastScreen;

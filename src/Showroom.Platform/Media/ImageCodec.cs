@@ -21,7 +21,7 @@ public static class ImageCodec
     /// <summary>Largest pixel count accepted (64 megapixels).</summary>
     public static long MaxPixels { get; set; } = 64L * 1024 * 1024;
 
-    public static RawImage DecodeRaw(byte[] bytes)
+    public static PixelImage DecodeRaw(byte[] bytes)
     {
         if (bytes == null || bytes.Length == 0)
         {
@@ -61,7 +61,7 @@ public static class ImageCodec
             throw new ImageDecodeException("Picture decoded to no pixels.");
         }
 
-        return new RawImage(result.Width, result.Height, result.Data);
+        return new PixelImage(result.Width, result.Height, result.Data);
     }
 
     /// <summary>A new texture with the picture; without <paramref name="keepPixels"/> it keeps no pixel copy once uploaded.</summary>
@@ -95,7 +95,7 @@ public static class ImageCodec
     public static bool LoadInto(Texture2D texture, byte[] bytes, bool keepPixels = true)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        RawImage raw;
+        PixelImage raw;
         try
         {
             raw = DecodeRaw(bytes);
@@ -120,7 +120,7 @@ public static class ImageCodec
 
     public static byte[] EncodeToTga(Texture2D texture) => Encode(ToRaw(texture), ImageFormat.Tga);
 
-    public static byte[] Encode(RawImage image, ImageFormat format, int quality = DefaultJpgQuality)
+    public static byte[] Encode(PixelImage image, ImageFormat format, int quality = DefaultJpgQuality)
     {
         ArgumentNullException.ThrowIfNull(image);
         if (image.Width <= 0 || image.Height <= 0 || image.Pixels.Length != image.Width * image.Height * 4)
@@ -148,9 +148,9 @@ public static class ImageCodec
         return output.ToArray();
     }
 
-    private static RawImage ToRaw(Texture2D texture)
+    private static PixelImage ToRaw(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        return new RawImage(texture.Width, texture.Height, texture.GetPixels());
+        return new PixelImage(texture.Width, texture.Height, texture.GetPixels());
     }
 }

@@ -23,7 +23,7 @@ public static class ScreenCapture
         return done.Task;
     }
 
-    public static Texture2D FromScreenImage(ScreenImage screen, string name = "screenshot")
+    public static Texture2D FromScreenImage(PixelImage screen, string name = "screenshot")
     {
         ArgumentNullException.ThrowIfNull(screen);
         return new Texture2D(screen.Width, screen.Height, (byte[])screen.Pixels.Clone(), name);

@@ -28,7 +28,7 @@ internal static class ImageResponse
     private static bool IsPicture(WebRequest done) =>
         done.Result == WebRequestResult.Success && done.ResponseCode is >= 200 and <= 299 or 304;
 
-    private static RawImage? TryDecode(byte[] data)
+    private static PixelImage? TryDecode(byte[] data)
     {
         try
         {
@@ -40,7 +40,7 @@ internal static class ImageResponse
         }
     }
 
-    private static (Texture2D? Image, bool Success) Picture(RawImage? raw, string url)
+    private static (Texture2D? Image, bool Success) Picture(PixelImage? raw, string url)
     {
         // Kept readable: the download is re-encoded for the cache. A body that is not a picture
         // (or a picture whose stated size is absurd) is no image.

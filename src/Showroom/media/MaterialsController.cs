@@ -83,7 +83,7 @@ public class MaterialsController : Component
         var bytes = await FileAsync.ReadAllBytes(file);
 
         // Decoding takes tens of milliseconds for a large picture: off the frame loop, then back for the texture.
-        Platform.Media.RawImage raw;
+        PixelImage raw;
         try
         {
             raw = await Task.Run(() => ImageCodec.DecodeRaw(bytes));

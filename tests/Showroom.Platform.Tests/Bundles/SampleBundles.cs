@@ -20,7 +20,7 @@ internal static class SampleBundles
             raw[i + 3] = 255;
         }
 
-        return ImageCodec.Encode(new RawImage(side, side, raw), ImageFormat.Png);
+        return ImageCodec.Encode(new PixelImage(side, side, raw), ImageFormat.Png);
     }
 
     public static (BundleManifest Manifest, Dictionary<string, byte[]> Files) Chair(byte[]? colour = null)

@@ -6,7 +6,7 @@ namespace Platform.Tests.Media;
 public sealed class ImageCodecTests
 {
     /// <summary>A 40x24 picture with gradients, a hard edge and varied alpha.</summary>
-    internal static RawImage Pattern(int width = 40, int height = 24, bool opaque = false)
+    internal static PixelImage Pattern(int width = 40, int height = 24, bool opaque = false)
     {
         var pixels = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
@@ -21,7 +21,7 @@ public sealed class ImageCodecTests
             }
         }
 
-        return new RawImage(width, height, pixels);
+        return new PixelImage(width, height, pixels);
     }
 
     [Theory]

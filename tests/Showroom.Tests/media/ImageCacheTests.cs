@@ -92,7 +92,7 @@ public sealed class ImageCacheTests : IClassFixture<MediaService>, IDisposable
     [InlineData("/tex/oak.webp", ".webp", 0xFF)]
     public void The_copy_is_named_by_the_path_extension_and_encoded_png_only_for_png(string path, string extension, int firstByte)
     {
-        using var server = LoopbackServer.Answering(ServerReply.Bytes(ImageCodec.Encode(new RawImage(2, 2, new byte[16]), ImageFormat.Png)));
+        using var server = LoopbackServer.Answering(ServerReply.Bytes(ImageCodec.Encode(new PixelImage(2, 2, new byte[16]), ImageFormat.Png)));
         var address = server.Address + path;
 
         _engine.Await(_materials.GetCachedOrDownloadTextureAsync(address));
