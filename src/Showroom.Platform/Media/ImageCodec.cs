@@ -1,67 +1,73 @@
 using Platform.Rendering;
-using StbImageSharp;
+using SkiaSharp;
 using StbImageWriteSharp;
-using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Platform.Media;
 
 /// <summary>
-/// Decodes JPG and PNG (and the other formats the decoder knows) to RGBA32 and encodes JPG, PNG and TGA,
-/// with no window needed. The header is read first, so a picture whose size is absurd (a decompression
-/// bomb) is refused before any pixel memory is taken.
+/// Decodes JPG and PNG to RGBA32 (with SkiaSharp) and encodes JPG, PNG and TGA, with no window needed.
+/// Any other format is refused. The header is read and checked against <see cref="ImageLimits"/> first,
+/// so bytes that are broken, hostile or declare an absurd size give an <see cref="ImageDecodeException"/>
+/// before any pixel memory is taken.
 /// </summary>
 public static class ImageCodec
 {
     public const int DefaultJpgQuality = 75;
 
-    /// <summary>Largest width or height accepted.</summary>
-    public static int MaxSide { get; set; } = 8192;
-
-    /// <summary>Largest pixel count accepted (64 megapixels).</summary>
-    public static long MaxPixels { get; set; } = 64L * 1024 * 1024;
-
-    public static PixelImage DecodeRaw(byte[] bytes)
+    /// <summary>
+    /// The header of a JPG or PNG, checked against <paramref name="limits"/> (the defaults when null) without
+    /// decoding a pixel: what a reader of many pictures sums to bound them all.
+    /// </summary>
+    public static ImageHeader ProbeSize(ReadOnlySpan<byte> bytes, ImageLimits? limits = null)
     {
-        if (bytes == null || bytes.Length == 0)
-        {
-            throw new ImageDecodeException("No image bytes.");
-        }
+        limits ??= ImageLimits.Default;
+        var header = ImageHeaderReader.Read(bytes, limits);
+        limits.Check(header);
+        return header;
+    }
 
-        ImageInfo? info;
-        using (var header = new MemoryStream(bytes, writable: false))
-        {
-            info = ImageInfo.FromStream(header);
-        }
-
-        if (info is not { } found)
-        {
-            throw new ImageDecodeException($"Not a JPG or PNG picture ({bytes.Length} bytes).");
-        }
-
-        if (found.Width <= 0 || found.Height <= 0 || found.Width > MaxSide || found.Height > MaxSide
-            || (long)found.Width * found.Height > MaxPixels)
-        {
-            throw new ImageDecodeException(
-                $"Picture of {found.Width}x{found.Height} is refused (at most {MaxSide} on a side and {MaxPixels} pixels).");
-        }
-
-        ImageResult result;
+    public static PixelImage DecodeRaw(byte[] bytes, ImageLimits? limits = null)
+    {
+        var header = ProbeSize(bytes, limits);
         try
         {
-            result = ImageResult.FromMemory(bytes, ReadComponents.RedGreenBlueAlpha);
+            return DecodeChecked(bytes, header);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (ex is not (ImageDecodeException or OutOfMemoryException or DllNotFoundException or TypeInitializationException))
         {
-            throw new ImageDecodeException($"Picture of {found.Width}x{found.Height} cannot be decoded: {ex.Message}", ex);
+            throw new ImageDecodeException($"Picture of {header.Width}x{header.Height} cannot be decoded: {ex.Message}", ex);
+        }
+    }
+
+    private static PixelImage DecodeChecked(byte[] bytes, ImageHeader header)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data)
+            ?? throw new ImageDecodeException($"{header.Format} picture of {header.Width}x{header.Height} cannot be decoded.");
+        var format = codec.EncodedFormat switch
+        {
+            SKEncodedImageFormat.Jpeg => ImageFormat.Jpg,
+            SKEncodedImageFormat.Png => ImageFormat.Png,
+            _ => (ImageFormat?)null,
+        };
+        if (format != header.Format || codec.Info.Width != header.Width || codec.Info.Height != header.Height)
+        {
+            throw new ImageDecodeException(
+                $"{header.Format} header of {header.Width}x{header.Height} disagrees with the decoder ({codec.EncodedFormat} {codec.Info.Width}x{codec.Info.Height}).");
         }
 
-        if (result?.Data == null || result.Data.Length != result.Width * result.Height * 4)
+        // No colour space: pixels come as stored, unconverted; alpha unpremultiplied like every texture here.
+        var target = new SKImageInfo(header.Width, header.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = GC.AllocateUninitializedArray<byte>(header.Width * header.Height * 4);
+        var result = codec.GetPixels(target, pixels);
+        if (result != SKCodecResult.Success)
         {
-            throw new ImageDecodeException("Picture decoded to no pixels.");
+            // Partial pictures (cut-off downloads) are refused too: what is missing would be left undefined.
+            throw new ImageDecodeException($"{header.Format} picture of {header.Width}x{header.Height} cannot be decoded: {result}.");
         }
 
-        return new PixelImage(result.Width, result.Height, result.Data);
+        return new PixelImage(header.Width, header.Height, pixels);
     }
 
     /// <summary>A new texture with the picture; without <paramref name="keepPixels"/> it keeps no pixel copy once uploaded.</summary>

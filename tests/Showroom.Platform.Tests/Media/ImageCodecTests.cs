@@ -24,14 +24,12 @@ public sealed class ImageCodecTests
         return new PixelImage(width, height, pixels);
     }
 
-    [Theory]
-    [InlineData(ImageFormat.Png)]
-    [InlineData(ImageFormat.Tga)]
-    public void Lossless_formats_round_trip_exactly(ImageFormat format)
+    [Fact]
+    public void Png_round_trips_exactly()
     {
         var source = Pattern();
 
-        var decoded = ImageCodec.DecodeRaw(ImageCodec.Encode(source, format));
+        var decoded = ImageCodec.DecodeRaw(ImageCodec.Encode(source, ImageFormat.Png));
 
         Assert.Equal((source.Width, source.Height), (decoded.Width, decoded.Height));
         Assert.Equal(source.Pixels, decoded.Pixels);
@@ -78,21 +76,13 @@ public sealed class ImageCodecTests
     }
 
     [Fact]
-    public void The_size_limit_is_a_setting()
+    public void The_limits_can_be_given_per_call()
     {
         var png = ImageCodec.Encode(Pattern(40, 24), ImageFormat.Png);
-        var before = ImageCodec.MaxSide;
-        try
-        {
-            ImageCodec.MaxSide = 32;
-            Assert.Throws<ImageDecodeException>(() => ImageCodec.DecodeRaw(png));
-            ImageCodec.MaxSide = 40;
-            Assert.Equal(40, ImageCodec.DecodeRaw(png).Width);
-        }
-        finally
-        {
-            ImageCodec.MaxSide = before;
-        }
+
+        Assert.Throws<ImageDecodeException>(() => ImageCodec.DecodeRaw(png, new ImageLimits { MaxSide = 32 }));
+        Assert.Throws<ImageDecodeException>(() => ImageCodec.DecodeRaw(png, new ImageLimits { MaxDecodedBytes = (40 * 24 * 4) - 1 }));
+        Assert.Equal(40, ImageCodec.DecodeRaw(png, new ImageLimits { MaxSide = 40, MaxDecodedBytes = 40 * 24 * 4 }).Width);
     }
 
     public static TheoryData<string, byte[]> Garbage => new()
@@ -101,6 +91,10 @@ public sealed class ImageCodecTests
         { "text", "<html>404 Not Found</html>"u8.ToArray() },
         { "random", Enumerable.Range(0, 500).Select(i => (byte)(i * 31 % 251)).ToArray() },
         { "truncated png", ImageCodec.Encode(Pattern(), ImageFormat.Png)[..60] },
+        { "jpg cut inside its scan", ImageCodec.Encode(Pattern(64, 48, opaque: true), ImageFormat.Jpg)[..^200] },
+        { "tga", ImageCodec.Encode(Pattern(), ImageFormat.Tga) },
+        { "bmp", Bmp(8, 8) },
+        { "gif", "GIF89a\x08\x00\x08\x00\x00\x00\x00;"u8.ToArray() },
     };
 
     [Theory]
@@ -132,6 +126,22 @@ public sealed class ImageCodecTests
         Assert.Equal((40, 24), (placeholder.Width, placeholder.Height));
         Assert.True(placeholder.Version > version);
         Assert.True(placeholder.ReleaseRequested);
+    }
+
+    /// <summary>The 54-byte header of an uncompressed 24-bit BMP, with <paramref name="width"/> x <paramref name="height"/> stated and no pixels behind it.</summary>
+    internal static byte[] Bmp(int width, int height)
+    {
+        var bmp = new byte[70];
+        bmp[0] = (byte)'B';
+        bmp[1] = (byte)'M';
+        BitConverter.TryWriteBytes(bmp.AsSpan(2), bmp.Length);
+        BitConverter.TryWriteBytes(bmp.AsSpan(10), 54);
+        BitConverter.TryWriteBytes(bmp.AsSpan(14), 40);
+        BitConverter.TryWriteBytes(bmp.AsSpan(18), width);
+        BitConverter.TryWriteBytes(bmp.AsSpan(22), height);
+        BitConverter.TryWriteBytes(bmp.AsSpan(26), (short)1);
+        BitConverter.TryWriteBytes(bmp.AsSpan(28), (short)24);
+        return bmp;
     }
 
     private static void WriteBigEndian(byte[] bytes, int offset, int value)
