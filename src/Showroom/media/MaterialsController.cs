@@ -9,7 +9,9 @@ namespace Media;
 
 /// <summary>
 /// The app-wide image cache (every remote image comes through <see cref="GetCachedOrDownloadTextureAsync"/>)
-/// and the one shared runtime material that placed models copy a colour's textures from.
+/// and the one shared runtime material that placed models copy a colour's textures from. Decoded pictures
+/// are also kept in memory (<see cref="memoryCacheBytes"/>), so a repeated request neither reads nor decodes
+/// the file; each request still gets a texture of its own.
 /// </summary>
 public class MaterialsController : Component
 {
@@ -19,6 +21,9 @@ public class MaterialsController : Component
 
     /// <summary>Setting: the cache folder's name inside the persistent data folder.</summary>
     public string cacheFolderName = "Textures";
+
+    /// <summary>Setting: pixel bytes of decoded pictures kept in memory in front of the disk cache; 0 keeps none.</summary>
+    public long memoryCacheBytes = 64L * 1024 * 1024;
 
     /// <summary>Setting: the placeholder handed out for every failed request; never modified here.</summary>
     public Texture2D? noPreviewTexture;
@@ -32,6 +37,8 @@ public class MaterialsController : Component
     internal string _cacheFolder = string.Empty;
 
     private List<MaterialPreview> _materialPreviews = new();
+
+    private DecodedImageCache? _decoded;
 
     public static MaterialsController? Instance { get; private set; }
 
@@ -47,7 +54,11 @@ public class MaterialsController : Component
         try
         {
             var file = CachePath(path);
-            if (File.Exists(file))
+            if (TextureFromMemory(path!, modelId) is { } remembered)
+            {
+                image = remembered;
+            }
+            else if (File.Exists(file))
             {
                 image = await GetTextureFromCacheAsync(path!, cancellationToken, modelId);
             }
@@ -94,10 +105,22 @@ public class MaterialsController : Component
             return null;
         }
 
-        // The app keeps no pixel copy of a cached image.
-        var texture = new Texture2D(raw.Width, raw.Height, raw.Pixels, imageURL);
-        texture.ReleasePixels();
+        var texture = NonReadableTexture(raw, imageURL);
+        DecodedImages.Put(TextureCacheName.FileName(imageURL), raw);
+        Log.Info("Ended loading file " + modelId + " from cache from url: " + imageURL);
+        return texture;
+    }
 
+    /// <summary>A texture of its own from the decoded picture kept in memory, logged like a cache read; null when none is kept.</summary>
+    private Texture2D? TextureFromMemory(string imageURL, string? modelId)
+    {
+        if (!DecodedImages.TryGet(TextureCacheName.FileName(imageURL), out var kept))
+        {
+            return null;
+        }
+
+        Log.Info("Start loading file " + modelId + "  from cache from url: " + imageURL);
+        var texture = NonReadableTexture(kept, imageURL);
         Log.Info("Ended loading file " + modelId + " from cache from url: " + imageURL);
         return texture;
     }
@@ -125,13 +148,16 @@ public class MaterialsController : Component
             }
             else if (received != null)
             {
-                // Nobody holds the picture before it is cached, so encoding can leave the frame loop.
-                var bytes = await Task.Run(() => extension switch
+                // Nobody holds the picture before it is cached, so encoding (and the copy kept in memory) can leave the frame loop.
+                var (bytes, kept) = await Task.Run(() => (extension switch
                 {
                     ".png" => ImageCodec.EncodeToPng(received),
                     _ => ImageCodec.EncodeToJpg(received, ImageCodec.DefaultJpgQuality),
-                });
+                }, Copy(new PixelImage(received.Width, received.Height, received.GetPixels()))));
                 await CacheTextureAsync(imageURL, bytes, t0, modelId, extension);
+
+                // Kept only once stored: a failed download or write leaves nothing behind.
+                DecodedImages.Put(TextureCacheName.FileName(imageURL), kept);
                 image = received;
             }
         }
@@ -247,6 +273,24 @@ public class MaterialsController : Component
     }
 
     private Texture2D Placeholder => noPreviewTexture ??= NewPlaceholder();
+
+    private DecodedImageCache DecodedImages => _decoded ??= new DecodedImageCache(memoryCacheBytes);
+
+    /// <summary>A copy whose pixels nobody else holds.</summary>
+    private static PixelImage Copy(PixelImage image)
+    {
+        var pixels = GC.AllocateUninitializedArray<byte>(image.Pixels.Length);
+        image.Pixels.CopyTo(pixels, 0);
+        return image with { Pixels = pixels };
+    }
+
+    /// <summary>A texture over a copy of the pixels; the app keeps no pixel copy of a cached image once it is uploaded.</summary>
+    private static Texture2D NonReadableTexture(PixelImage image, string name)
+    {
+        var texture = new Texture2D(image.Width, image.Height, Copy(image).Pixels, name);
+        texture.ReleasePixels();
+        return texture;
+    }
 
     private static Texture2D NewPlaceholder()
     {

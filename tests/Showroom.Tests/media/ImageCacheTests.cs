@@ -116,6 +116,77 @@ public sealed class ImageCacheTests : IClassFixture<MediaService>, IDisposable
         Assert.Empty(Directory.GetFiles(CacheFolder));
     }
 
+    [Fact]
+    public void A_repeated_request_comes_from_memory_as_a_texture_of_its_own_without_the_disk()
+    {
+        using var server = new LoopbackServer(Picture);
+        var address = server.Address + "/tex/red.png";
+        var first = _engine.Await(_materials.GetCachedOrDownloadTextureAsync(address, default, "7"));
+        File.Delete(Assert.Single(Directory.GetFiles(CacheFolder)));
+
+        var second = _engine.Await(_materials.GetCachedOrDownloadTextureAsync(address, default, "7"));
+        second.Dispose();
+        var third = _engine.Await(_materials.GetCachedOrDownloadTextureAsync(address, default, "7"));
+
+        Assert.Single(server.Requests);
+        Assert.Empty(Directory.GetFiles(CacheFolder));
+        Assert.Equal(first.GetPixels(), third.GetPixels());
+        Assert.NotSame(second, third);
+        Assert.False(third.IsDisposed);
+        Assert.True(third.ReleaseRequested);
+        Assert.Equal(2, MediaEngine.Count("Start loading file 7  from cache from url: " + address));
+        Assert.Equal(2, MediaEngine.Count("Ended loading file 7 from cache from url: " + address));
+        Assert.Equal(3, MediaEngine.Count("Texture downloaded : 2x2"));
+    }
+
+    [Fact]
+    public void Memory_keeps_the_most_recently_used_pictures_within_its_byte_budget()
+    {
+        using var server = new LoopbackServer(Picture);
+        _materials.memoryCacheBytes = 2 * 2 * 2 * 4;
+        string Address(string name) => server.Address + "/tex/" + name + ".png";
+        int Requests(string name) => server.Requests.Count(r => r.Path == "/tex/" + name + ".png");
+        Texture2D Get(string name) => _engine.Await(_materials.GetCachedOrDownloadTextureAsync(Address(name)));
+
+        Get("a");
+        Get("b");
+        Get("a");
+        Get("c");
+        foreach (var file in Directory.GetFiles(CacheFolder))
+        {
+            File.Delete(file);
+        }
+
+        Get("a");
+        Get("c");
+        var b = Get("b");
+
+        Assert.Equal((1, 1, 2), (Requests("a"), Requests("c"), Requests("b")));
+        Assert.Equal(PixelsOf("/tex/b.png"), b.GetPixels());
+    }
+
+    [Fact]
+    public void A_failed_download_or_write_is_not_kept_in_memory()
+    {
+        using var server = new LoopbackServer(request => request.Path.Contains("/missing", StringComparison.Ordinal) ? ServerReply.Text(404, "Not Found", "no") : Picture(request));
+        var missing = server.Address + "/tex/missing.png";
+        var unwritten = server.Address + "/tex/unwritten.png";
+        Directory.Delete(CacheFolder);
+        File.WriteAllText(CacheFolder, "a file where the cache folder should be");
+
+        var failedWrite = _engine.Await(_materials.GetCachedOrDownloadTextureAsync(unwritten));
+        File.Delete(CacheFolder);
+        Directory.CreateDirectory(CacheFolder);
+        var notFound = _engine.Await(_materials.GetCachedOrDownloadTextureAsync(missing));
+        var notFoundAgain = _engine.Await(_materials.GetCachedOrDownloadTextureAsync(missing));
+        var written = _engine.Await(_materials.GetCachedOrDownloadTextureAsync(unwritten));
+
+        Assert.All(new[] { failedWrite, notFound, notFoundAgain }, image => Assert.Same(_materials.noPreviewTexture, image));
+        Assert.NotSame(_materials.noPreviewTexture, written);
+        Assert.Equal(2, server.Requests.Count(r => r.Path == "/tex/missing.png"));
+        Assert.Equal(2, server.Requests.Count(r => r.Path == "/tex/unwritten.png"));
+    }
+
     [Theory]
     [InlineData("http://h/a.jpg?v=1", "http://h/a.jpg?v=2", false)]
     [InlineData("http://h/стол.jpg", "http://h/ящик.jpg", true)]
@@ -126,4 +197,14 @@ public sealed class ImageCacheTests : IClassFixture<MediaService>, IDisposable
     [Fact]
     public void The_digest_is_32_upper_case_hex_digits_of_the_ascii_md5() =>
         Assert.Equal("900150983CD24FB0D6963F7D28E17F72", MaterialsController.CreateMD5("abc"));
+
+    /// <summary>A 2x2 PNG whose colour follows the request's path, so each address has a picture of its own.</summary>
+    private static ServerReply Picture(ServerRequest request) =>
+        ServerReply.Bytes(ImageCodec.Encode(new PixelImage(2, 2, PixelsOf(request.Path)), ImageFormat.Png), "image/png");
+
+    private static byte[] PixelsOf(string path)
+    {
+        var seed = path.Aggregate(17, (h, c) => (h * 31) + c);
+        return Enumerable.Range(0, 16).Select(i => i % 4 == 3 ? (byte)255 : (byte)(seed + (i * 13))).ToArray();
+    }
 }
