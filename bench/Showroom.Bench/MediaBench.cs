@@ -6,10 +6,14 @@ using Platform.Bundles;
 using Platform.Core;
 using Platform.Media;
 using Platform.Testing;
+using SkiaSharp;
 
 namespace Bench;
 
-/// <summary>Image cache hit and miss for a 1024 x 1024 JPG, and the load of a generated model bundle.</summary>
+/// <summary>
+/// Image cache miss, memory hit and disk hit for a 1024 x 1024 JPG beside the raw decoders (SkiaSharp, which the
+/// platform decodes with, and StbImageSharp), and the load of a generated model bundle.
+/// </summary>
 public static class MediaBench
 {
     private const int Side = 1024;
@@ -27,12 +31,25 @@ public static class MediaBench
             var materials = new Node("MaterialsController").AddComponent<MaterialsController>();
             Engine.Step();
 
+            // Warm-up: JIT, the native decoder, the HTTP client and the file system, on addresses not measured below.
+            Measure(3, i => materials.GetCachedOrDownloadTextureAsync(server.Address + "/warm" + i + ".jpg"));
+            Measure(5, _ => materials.GetCachedOrDownloadTextureAsync(server.Address + "/warm0.jpg"));
+            Measure(5, _ => materials.GetTextureFromCacheAsync(server.Address + "/warm0.jpg"));
+            Raw(5, () => SkiaDecode(jpg));
+            Raw(5, () => StbImageSharp.ImageResult.FromMemory(jpg, StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+
             const int misses = 8;
             const int hits = 30;
             var miss = Measure(misses, i => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss" + i + ".jpg"));
             var hit = Measure(hits, _ => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss0.jpg"));
-            output.WriteLine($"image cache miss (download, decode, JPG 75 encode, write) {Side}x{Side}: {miss.Ms:0.0} ms/request, longest frame meanwhile {miss.LongestFrameMs:0.0} ms, {miss.Bytes / 1048576.0:0.0} MiB allocated/request by the process ({misses} requests)");
-            output.WriteLine($"image cache hit (read, decode) {Side}x{Side}: {hit.Ms:0.0} ms/request, longest frame meanwhile {hit.LongestFrameMs:0.0} ms, {hit.Bytes / 1048576.0:0.0} MiB allocated/request by the process ({hits} requests)");
+            var disk = Measure(hits, _ => materials.GetTextureFromCacheAsync(server.Address + "/miss0.jpg"));
+            var skia = Raw(hits, () => SkiaDecode(jpg));
+            var stb = Raw(hits, () => StbImageSharp.ImageResult.FromMemory(jpg, StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+            var codec = Raw(hits, () => ImageCodec.DecodeRaw(jpg));
+            output.WriteLine($"image cache miss (download, decode, JPG 75 encode, write) {Side}x{Side}: {miss}");
+            output.WriteLine($"image cache hit in memory (copy to a new texture) {Side}x{Side}: {hit}; {miss.Median / hit.Median:0} times faster than a miss");
+            output.WriteLine($"image cache hit on disk (read, decode) {Side}x{Side}: {disk}");
+            output.WriteLine($"raw decode of the {jpg.Length / 1024} KiB JPG: SkiaSharp alone median {skia:0.00} ms, StbImageSharp alone median {stb:0.00} ms, platform decoder (header walk + SkiaSharp) median {codec:0.00} ms ({hits} decodes each)");
 
             var path = Path.Combine(folder, "bundle");
             File.WriteAllBytes(path, GeneratedBundle());
@@ -50,7 +67,7 @@ public static class MediaBench
                 bundle.Unload(true);
             }
 
-            output.WriteLine($"bundle load (file {new FileInfo(path).Length / 1024} KiB: 20k-triangle glTF, 3 textures 512x512) to a placed copy: median {loads.Order().ElementAt(loads.Count / 2):0.0} ms over {loads.Count} loads");
+            output.WriteLine($"bundle load (file {new FileInfo(path).Length / 1024} KiB: 20k-triangle glTF, 3 textures 512x512) to a placed copy: median {Median(loads):0.0} ms over {loads.Count} loads");
         }
         finally
         {
@@ -61,21 +78,47 @@ public static class MediaBench
         await Task.CompletedTask;
     }
 
-    /// <summary>Time per request, the longest frame while requests ran (how long the frame loop was held), allocations.</summary>
-    private static (double Ms, double LongestFrameMs, long Bytes) Measure(int count, Func<int, Task> request)
+    /// <summary>Median time per request, the longest frame while requests ran (how long the frame loop was held), allocations.</summary>
+    private static Figures Measure(int count, Func<int, Task> request)
     {
         var bytes = GC.GetTotalAllocatedBytes(true);
-        var watch = Stopwatch.StartNew();
+        var times = new List<double>();
         var longest = 0.0;
         for (var i = 0; i < count; i++)
         {
-            var frame = Stopwatch.StartNew();
+            var watch = Stopwatch.StartNew();
             var task = request(i);
-            longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
+            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
             longest = Math.Max(longest, Until(() => task.IsCompleted));
+            times.Add(watch.Elapsed.TotalMilliseconds);
         }
 
-        return (watch.Elapsed.TotalMilliseconds / count, longest, (GC.GetTotalAllocatedBytes(true) - bytes) / count);
+        return new Figures(Median(times), longest, (GC.GetTotalAllocatedBytes(true) - bytes) / count, count);
+    }
+
+    /// <summary>Median milliseconds of one call.</summary>
+    private static double Raw(int count, Func<object> decode)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < count; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            GC.KeepAlive(decode());
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        return Median(times);
+    }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    private static byte[] SkiaDecode(byte[] encoded)
+    {
+        using var data = SKData.CreateCopy(encoded);
+        using var codec = SKCodec.Create(data);
+        var pixels = GC.AllocateUninitializedArray<byte>(codec.Info.Width * codec.Info.Height * 4);
+        codec.GetPixels(new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), pixels);
+        return pixels;
     }
 
     /// <summary>Steps frames until done; returns the longest frame in milliseconds.</summary>
@@ -105,6 +148,12 @@ public static class MediaBench
         }
 
         return pixels;
+    }
+
+    private sealed record Figures(double Median, double LongestFrameMs, long Bytes, int Count)
+    {
+        public override string ToString() =>
+            $"median {Median:0.00} ms/request, longest frame meanwhile {LongestFrameMs:0.0} ms, {Bytes / 1048576.0:0.0} MiB allocated/request by the process ({Count} requests)";
     }
 
     private static byte[] GeneratedBundle()

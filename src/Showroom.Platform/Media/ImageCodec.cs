@@ -27,6 +27,7 @@ public static class ImageCodec
         return header;
     }
 
+    /// <summary>The picture as RGBA32; <see cref="ImageDecodeException"/> for anything that is not a whole JPG or PNG within the limits.</summary>
     public static PixelImage DecodeRaw(byte[] bytes, ImageLimits? limits = null)
     {
         var header = ProbeSize(bytes, limits);
@@ -38,36 +39,6 @@ public static class ImageCodec
         {
             throw new ImageDecodeException($"Picture of {header.Width}x{header.Height} cannot be decoded: {ex.Message}", ex);
         }
-    }
-
-    private static PixelImage DecodeChecked(byte[] bytes, ImageHeader header)
-    {
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data)
-            ?? throw new ImageDecodeException($"{header.Format} picture of {header.Width}x{header.Height} cannot be decoded.");
-        var format = codec.EncodedFormat switch
-        {
-            SKEncodedImageFormat.Jpeg => ImageFormat.Jpg,
-            SKEncodedImageFormat.Png => ImageFormat.Png,
-            _ => (ImageFormat?)null,
-        };
-        if (format != header.Format || codec.Info.Width != header.Width || codec.Info.Height != header.Height)
-        {
-            throw new ImageDecodeException(
-                $"{header.Format} header of {header.Width}x{header.Height} disagrees with the decoder ({codec.EncodedFormat} {codec.Info.Width}x{codec.Info.Height}).");
-        }
-
-        // No colour space: pixels come as stored, unconverted; alpha unpremultiplied like every texture here.
-        var target = new SKImageInfo(header.Width, header.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = GC.AllocateUninitializedArray<byte>(header.Width * header.Height * 4);
-        var result = codec.GetPixels(target, pixels);
-        if (result != SKCodecResult.Success)
-        {
-            // Partial pictures (cut-off downloads) are refused too: what is missing would be left undefined.
-            throw new ImageDecodeException($"{header.Format} picture of {header.Width}x{header.Height} cannot be decoded: {result}.");
-        }
-
-        return new PixelImage(header.Width, header.Height, pixels);
     }
 
     /// <summary>A new texture with the picture; without <paramref name="keepPixels"/> it keeps no pixel copy once uploaded.</summary>
@@ -152,6 +123,36 @@ public static class ImageCodec
         }
 
         return output.ToArray();
+    }
+
+    private static PixelImage DecodeChecked(byte[] bytes, ImageHeader header)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data)
+            ?? throw new ImageDecodeException($"{header.Format} picture of {header.Width}x{header.Height} cannot be decoded.");
+        var format = codec.EncodedFormat switch
+        {
+            SKEncodedImageFormat.Jpeg => ImageFormat.Jpg,
+            SKEncodedImageFormat.Png => ImageFormat.Png,
+            _ => (ImageFormat?)null,
+        };
+        if (format != header.Format || codec.Info.Width != header.Width || codec.Info.Height != header.Height)
+        {
+            throw new ImageDecodeException(
+                $"{header.Format} header of {header.Width}x{header.Height} disagrees with the decoder ({codec.EncodedFormat} {codec.Info.Width}x{codec.Info.Height}).");
+        }
+
+        // No colour space: pixels come as stored, unconverted; alpha unpremultiplied like every texture here.
+        var target = new SKImageInfo(header.Width, header.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = GC.AllocateUninitializedArray<byte>(header.Width * header.Height * 4);
+        var result = codec.GetPixels(target, pixels);
+        if (result != SKCodecResult.Success)
+        {
+            // Partial pictures (cut-off downloads) are refused too: what is missing would be left undefined.
+            throw new ImageDecodeException($"{header.Format} picture of {header.Width}x{header.Height} cannot be decoded: {result}.");
+        }
+
+        return new PixelImage(header.Width, header.Height, pixels);
     }
 
     private static PixelImage ToRaw(Texture2D texture)
