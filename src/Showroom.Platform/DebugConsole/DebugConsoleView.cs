@@ -22,6 +22,7 @@ public sealed class DebugConsoleView : Component
     private Node _list = null!;
     private ScrollRect _scroll = null!;
     private Label _detail = null!;
+    private Label _hint = null!;
     private volatile bool _dirty = true;
     private double _lastRefresh = double.NegativeInfinity;
     private int _shownAnalytics = -1;
@@ -173,8 +174,13 @@ public sealed class DebugConsoleView : Component
 
         var detailContent = W.ScrollList(_panel, "DetailBox", 0, 360, out _);
         detailContent.Parent!.GetComponent<Image>()!.Color = W.Bar;
+        detailContent.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(16, 16, 12, 12);
         _detail = W.Label(detailContent, "Detail", string.Empty, W.RowText, true);
         _detail.Alignment = TextAnchor.UpperLeft;
+        _hint = W.Label(detailContent.Parent!, "Hint", "Tap a row to see it in full.", W.RowText, false);
+        _hint.Alignment = TextAnchor.MiddleCenter;
+        _hint.Color = W.Muted;
+        _hint.Node.RectTransform().Stretch();
         _panel.SetActive(false);
         ShowChosen();
     }
@@ -188,6 +194,7 @@ public sealed class DebugConsoleView : Component
     /// <summary>The open tab, the filter in use and the tapped row stand out.</summary>
     private void ShowChosen()
     {
+        _hint.Node.SetActive(_detail.Text.Length == 0 && Tab != DebugConsoleTab.Options);
         foreach (var (tab, image) in _tabButtons)
         {
             Mark(image, tab == Tab, W.Chosen, W.Bar);
@@ -198,9 +205,10 @@ public sealed class DebugConsoleView : Component
             Mark(image, type == Filter, W.Chosen, W.Bar);
         }
 
+        // A row keeps its weight: its text was cut to fit that.
         foreach (var row in _rows)
         {
-            Mark(row.Fill, row.Source != null && ReferenceEquals(row.Source, _chosen), W.ChosenRow, W.RowFill);
+            row.Fill.Color = row.Source != null && ReferenceEquals(row.Source, _chosen) ? W.ChosenRow : W.RowFill;
         }
     }
 

@@ -8,14 +8,14 @@ namespace Platform.DebugConsole;
 /// <summary>The few plain widgets the console is drawn with: a compact dark tool, in reference units.</summary>
 internal static class DebugConsoleWidgets
 {
-    public const float TabHeight = 64;
-    public const float TabText = 26;
-    public const float FilterHeight = 52;
-    public const float FilterText = 22;
-    public const float RowHeight = 40;
-    public const float RowText = 21;
-    public const float ActionHeight = 72;
-    public const float ActionText = 26;
+    public const float TabHeight = 68;
+    public const float TabText = 28;
+    public const float FilterHeight = 56;
+    public const float FilterText = 24;
+    public const float RowHeight = 46;
+    public const float RowText = 25;
+    public const float ActionHeight = 76;
+    public const float ActionText = 28;
 
     public static readonly Color Panel = new(0.08f, 0.09f, 0.11f, 0.97f);
     public static readonly Color Bar = new(0.16f, 0.17f, 0.2f);

@@ -183,8 +183,8 @@ public class Dropdown : Selectable, IPointerClickHandler
     }
 
     /// <summary>
-    /// Where the list's top goes (canvas units, y up): below the control where it fits; else pushed up
-    /// from the bottom edge as long as it does not climb past the control's top; else above the control.
+    /// Where the list's top goes (canvas units, y up): below the control where it fits; else over the
+    /// control from its top down, as a spinner does; only when neither fits, above the control.
     /// </summary>
     private static float ListTop(RectF owner, float height, float screenHeight)
     {
@@ -194,9 +194,9 @@ public class Dropdown : Selectable, IPointerClickHandler
             return below;
         }
 
-        if (ScreenMargin + height <= owner.YMax)
+        if (owner.YMax - height >= ScreenMargin)
         {
-            return ScreenMargin + height;
+            return owner.YMax;
         }
 
         return MathF.Min(owner.YMax + ListGap + height, screenHeight - ScreenMargin);
