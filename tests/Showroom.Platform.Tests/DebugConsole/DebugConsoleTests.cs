@@ -1,11 +1,11 @@
 using Platform.Core;
+using Platform.DebugConsole;
 using Platform.Input;
 using Platform.Services;
 using Platform.Testing;
 using Platform.UI;
 using Platform.Widgets;
 using Console = Platform.DebugConsole.DebugConsole;
-using Platform.DebugConsole;
 
 namespace Platform.Tests.DebugConsole;
 

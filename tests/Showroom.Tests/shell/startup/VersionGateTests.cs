@@ -4,8 +4,8 @@ using Platform.Testing;
 using Platform.Widgets;
 using Scenes;
 using Shell;
-using UI;
 using Showroom.Tests.Harness;
+using UI;
 
 namespace Showroom.Tests.Shell.Startup;
 
