@@ -14,15 +14,21 @@ public sealed class DebugConsoleView : Component
     private const double RefreshInterval = 0.25;
 
     private readonly List<string> _rowTexts = new();
+    private readonly List<Row> _rows = new();
+    private readonly List<(DebugConsoleTab Tab, Image Fill)> _tabButtons = new();
+    private readonly List<(LogType? Type, Image Fill)> _filterButtons = new();
     private Node _panel = null!;
     private Node _filters = null!;
     private Node _list = null!;
     private ScrollRect _scroll = null!;
     private Label _detail = null!;
+    private Label _hint = null!;
     private volatile bool _dirty = true;
     private double _lastRefresh = double.NegativeInfinity;
     private int _shownAnalytics = -1;
     private int _shownShares = -1;
+    private object? _chosen;
+    private float _fittedWidth = -1;
 
     public bool IsOpen { get; private set; }
 
@@ -52,6 +58,7 @@ public sealed class DebugConsoleView : Component
     {
         Tab = tab;
         _detail.Text = string.Empty;
+        _chosen = null;
         _filters.SetActive(tab == DebugConsoleTab.Console);
         _dirty = true;
         Refresh();
@@ -108,6 +115,12 @@ public sealed class DebugConsoleView : Component
 
     protected internal override void Update()
     {
+        if (IsOpen && _rows.Count > 0 && _list.RectTransform().Width != _fittedWidth)
+        {
+            // The window changed size: the cut rows are cut again.
+            FitRows();
+        }
+
         if (!IsOpen || Time.RealtimeSinceStartup - _lastRefresh < RefreshInterval)
         {
             return;
@@ -139,33 +152,74 @@ public sealed class DebugConsoleView : Component
     {
         _panel = Ui.CreateStretched("Panel", root);
         _panel.AddComponent<Image>().Color = W.Panel;
-        W.Column(_panel, 8, new RectOffset(16, 16, 48, 16));
+        W.Column(_panel, 8, new RectOffset(16, 16, 24, 16));
 
-        var tabs = W.Row(_panel, "Tabs", 80).Node;
+        var tabs = W.Row(_panel, "Tabs", W.TabHeight);
         foreach (var tab in Enum.GetValues<DebugConsoleTab>())
         {
-            W.Button(tabs, tab.ToString(), tab.ToString(), () => ShowTab(tab));
+            var button = W.Button(tabs, tab.ToString(), tab.ToString(), () => ShowTab(tab), W.TabHeight, W.TabText, W.Bar);
+            _tabButtons.Add((tab, (Image)button.TargetGraphic!));
         }
 
-        W.Button(tabs, "Close", "Close", DebugConsole.Close);
+        W.Button(tabs, "Close", "Close", DebugConsole.Close, W.TabHeight, W.TabText, W.Bar);
 
-        _filters = W.Row(_panel, "Filters", 64).Node;
-        W.Button(_filters, "All", "All", () => SetFilter(null), 64, 26);
+        _filters = W.Row(_panel, "Filters", W.FilterHeight);
+        AddFilter("All", null);
         foreach (var type in Enum.GetValues<LogType>())
         {
-            W.Button(_filters, type.ToString(), type.ToString(), () => SetFilter(type), 64, 26);
+            AddFilter(type.ToString(), type);
         }
 
-        _list = W.ScrollList(_panel, "List", 1, 600, out _scroll);
+        _list = W.ScrollList(_panel, "List", 1, 400, out _scroll);
 
-        var detailBox = Ui.CreateNode("DetailBox", _panel);
-        detailBox.AddComponent<Image>().Color = W.Bar;
-        detailBox.AddComponent<LayoutElement>().PreferredHeight = 420;
-        detailBox.AddComponent<RectMask2D>();
-        _detail = W.Label(detailBox, "Detail", string.Empty, 24, true);
+        var detailContent = W.ScrollList(_panel, "DetailBox", 0, 360, out _);
+        detailContent.Parent!.GetComponent<Image>()!.Color = W.Bar;
+        detailContent.GetComponent<VerticalLayoutGroup>()!.Padding = new RectOffset(16, 16, 12, 12);
+        _detail = W.Label(detailContent, "Detail", string.Empty, W.RowText, true);
         _detail.Alignment = TextAnchor.UpperLeft;
-        _detail.Node.RectTransform().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-24, -24), Vector2.Zero);
+        _hint = W.Label(detailContent.Parent!, "Hint", "Tap a row to see it in full.", W.RowText, false);
+        _hint.Alignment = TextAnchor.MiddleCenter;
+        _hint.Color = W.Muted;
+        _hint.Node.RectTransform().Stretch();
         _panel.SetActive(false);
+        ShowChosen();
+    }
+
+    private void AddFilter(string name, LogType? type)
+    {
+        var button = W.Button(_filters, name, name, () => SetFilter(type), W.FilterHeight, W.FilterText, W.Bar);
+        _filterButtons.Add((type, (Image)button.TargetGraphic!));
+    }
+
+    /// <summary>The open tab, the filter in use and the tapped row stand out.</summary>
+    private void ShowChosen()
+    {
+        _hint.Node.SetActive(_detail.Text.Length == 0 && Tab != DebugConsoleTab.Options);
+        foreach (var (tab, image) in _tabButtons)
+        {
+            Mark(image, tab == Tab, W.Chosen, W.Bar);
+        }
+
+        foreach (var (type, image) in _filterButtons)
+        {
+            Mark(image, type == Filter, W.Chosen, W.Bar);
+        }
+
+        // A row keeps its weight: its text was cut to fit that.
+        foreach (var row in _rows)
+        {
+            row.Fill.Color = row.Source != null && ReferenceEquals(row.Source, _chosen) ? W.ChosenRow : W.RowFill;
+        }
+    }
+
+    private static void Mark(Image image, bool chosen, Color on, Color off)
+    {
+        image.Color = chosen ? on : off;
+        var label = image.Node.GetComponentInChildren<Label>();
+        if (label != null)
+        {
+            label.FontStyle = chosen ? FontStyle.Bold : FontStyle.Normal;
+        }
     }
 
     private void Refresh()
@@ -183,19 +237,20 @@ public sealed class DebugConsoleView : Component
         }
 
         _rowTexts.Clear();
+        _rows.Clear();
         switch (Tab)
         {
             case DebugConsoleTab.Console:
                 foreach (var entry in DebugConsoleText.Filter(Log.Entries, Filter))
                 {
-                    AddRow(DebugConsoleText.Row(entry), Tint(entry.Type), () => DebugConsoleText.Detail(entry));
+                    AddRow(entry, DebugConsoleText.Row(entry), Tint(entry.Type), () => DebugConsoleText.Detail(entry));
                 }
 
                 break;
             case DebugConsoleTab.Options:
                 foreach (var option in DebugConsole.Options)
                 {
-                    AddRow(option.Name, W.Text, null, () => DebugConsole.RunOption(option.Name));
+                    AddRow(option, option.Name, W.Text, null, () => DebugConsole.RunOption(option.Name));
                 }
 
                 break;
@@ -204,7 +259,7 @@ public sealed class DebugConsoleView : Component
                 _shownAnalytics = events.Count;
                 foreach (var e in events.Skip(Math.Max(0, events.Count - DebugConsoleText.MaxRows)))
                 {
-                    AddRow(DebugConsoleText.Row(e), W.Text, () => DebugConsoleText.Row(e));
+                    AddRow(e, DebugConsoleText.Row(e), W.Text, () => DebugConsoleText.Row(e));
                 }
 
                 break;
@@ -213,19 +268,35 @@ public sealed class DebugConsoleView : Component
                 _shownShares = shares.Count;
                 foreach (var share in shares.Skip(Math.Max(0, shares.Count - DebugConsoleText.MaxRows)))
                 {
-                    AddRow(DebugConsoleText.Row(share), W.Text, () => DebugConsoleText.Detail(share));
+                    AddRow(share, DebugConsoleText.Row(share), W.Text, () => DebugConsoleText.Detail(share));
                 }
 
                 break;
         }
 
+        ShowChosen();
+        FitRows();
+
         // Newest at the bottom, in view.
         _scroll.VerticalNormalizedPosition = 0;
     }
 
-    private void AddRow(string text, Color color, Func<string>? detail, Action? action = null)
+    /// <summary>Cuts each row to the list's width, with an ellipsis, once the width is known.</summary>
+    private void FitRows()
+    {
+        CanvasSystem.Prepare();
+        _fittedWidth = _list.RectTransform().Width;
+        foreach (var row in _rows)
+        {
+            W.FitOneLine(row.Label, row.Text, row.Label.RectTransform.Width);
+        }
+    }
+
+    private void AddRow(object source, string text, Color color, Func<string>? detail, Action? action = null)
     {
         _rowTexts.Add(text);
+        var log = action == null;
+        Row? row = null;
         var button = W.Button(_list, "Row" + _rowTexts.Count, text, () =>
         {
             if (detail != null)
@@ -233,14 +304,19 @@ public sealed class DebugConsoleView : Component
                 _detail.Text = detail();
             }
 
+            _chosen = row!.Source;
+            ShowChosen();
             action?.Invoke();
-        }, action == null ? 48 : 80, action == null ? 22 : 30);
+        }, log ? W.RowHeight : W.ActionHeight, log ? W.RowText : W.ActionText, W.RowFill);
         var label = button.Node.GetComponentInChildren<Label>()!;
         label.Color = color;
-        if (action == null)
+        if (log)
         {
             label.Alignment = TextAnchor.MiddleLeft;
         }
+
+        row = new Row(log ? source : null, text, (Image)button.TargetGraphic!, label);
+        _rows.Add(row);
     }
 
     private static Color Tint(LogType type) => type switch
@@ -249,4 +325,7 @@ public sealed class DebugConsoleView : Component
         LogType.Error or LogType.Exception => W.Error,
         _ => W.Text,
     };
+
+    /// <summary>A listed row: what it shows (kept whole, the label may be cut) and what it stands for.</summary>
+    private sealed record Row(object? Source, string Text, Image Fill, Label Label);
 }

@@ -5,13 +5,25 @@ using Platform.UI;
 
 namespace Platform.DebugConsole;
 
-/// <summary>The few plain widgets the console is drawn with.</summary>
+/// <summary>The few plain widgets the console is drawn with: a compact dark tool, in reference units.</summary>
 internal static class DebugConsoleWidgets
 {
-    public static readonly Color Panel = new(0.08f, 0.09f, 0.11f, 0.96f);
+    public const float TabHeight = 68;
+    public const float TabText = 28;
+    public const float FilterHeight = 56;
+    public const float FilterText = 24;
+    public const float RowHeight = 46;
+    public const float RowText = 25;
+    public const float ActionHeight = 76;
+    public const float ActionText = 28;
+
+    public static readonly Color Panel = new(0.08f, 0.09f, 0.11f, 0.97f);
     public static readonly Color Bar = new(0.16f, 0.17f, 0.2f);
+    public static readonly Color RowFill = new(0.12f, 0.13f, 0.16f);
     public static readonly Color Chosen = new(0.2f, 0.45f, 0.85f);
+    public static readonly Color ChosenRow = new(0.17f, 0.3f, 0.52f);
     public static readonly Color Text = new(0.92f, 0.93f, 0.95f);
+    public static readonly Color Muted = new(0.62f, 0.65f, 0.7f);
     public static readonly Color Warning = new(1f, 0.8f, 0.3f);
     public static readonly Color Error = new(1f, 0.45f, 0.42f);
 
@@ -23,36 +35,44 @@ internal static class DebugConsoleWidgets
         return label;
     }
 
-    public static Button Button(Node parent, string name, string text, Action onClick, float height = 72, float size = 30)
+    /// <summary>A button of the given height whose label sits inside a small side padding.</summary>
+    public static Button Button(Node parent, string name, string text, Action onClick, float height, float size, Color fill)
     {
         var node = Ui.CreateNode(name, parent);
         var image = node.AddComponent<Image>();
-        image.Color = Bar;
-        image.CornerRadius = 8;
+        image.Color = fill;
+        image.CornerRadius = 6;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
+        button.PressScale = 1f;
         button.OnClick.AddListener(onClick);
         var element = node.AddComponent<LayoutElement>();
         element.PreferredHeight = height;
+        element.FlexibleHeight = 0;
         element.FlexibleWidth = 1;
         var label = Label(node, "Label", text, size, false);
         label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = Text;
-        label.Node.RectTransform().Stretch();
+        label.Node.RectTransform().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-20, 0), Vector2.Zero);
         return button;
     }
 
-    public static HorizontalLayoutGroup Row(Node parent, string name, float height)
+    /// <summary>A row of equal buttons with a fixed height, whatever else the column holds.</summary>
+    public static Node Row(Node parent, string name, float height)
     {
         var node = Ui.CreateNode(name, parent);
         var row = node.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 8;
+        row.Spacing = 6;
         row.ChildControlWidth = true;
         row.ChildControlHeight = true;
         row.ChildForceExpandWidth = true;
         row.ChildForceExpandHeight = true;
-        node.AddComponent<LayoutElement>().PreferredHeight = height;
-        return row;
+        var element = node.AddComponent<LayoutElement>();
+        element.PreferredHeight = height;
+        element.MinHeight = height;
+
+        // Without this the row would share the column's spare height with the list.
+        element.FlexibleHeight = 0;
+        return node;
     }
 
     public static void Column(Node node, float spacing, RectOffset padding)
@@ -79,9 +99,51 @@ internal static class DebugConsoleWidgets
         scroll.Horizontal = false;
         var content = Ui.CreateNode("Content", view);
         content.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        Column(content, 4, new RectOffset(8, 8, 8, 8));
+        Column(content, 2, new RectOffset(6, 6, 6, 6));
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content.RectTransform();
         return content;
+    }
+
+    /// <summary>
+    /// Shows as much of the text as fits the label's width on one line, ending in an ellipsis when cut.
+    /// </summary>
+    public static void FitOneLine(Label label, string text, float width)
+    {
+        label.Text = text;
+        if (width <= 0 || label.PreferredWidth <= width)
+        {
+            return;
+        }
+
+        // The longest prefix that fits with the ellipsis after it.
+        var low = 0;
+        var high = text.Length;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            label.Text = Cut(text, mid);
+            if (label.PreferredWidth <= width)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+
+        label.Text = Cut(text, low);
+    }
+
+    private static string Cut(string text, int length)
+    {
+        // Never split a surrogate pair.
+        if (length > 0 && length < text.Length && char.IsHighSurrogate(text[length - 1]))
+        {
+            length--;
+        }
+
+        return text[..length].TrimEnd() + "…";
     }
 }

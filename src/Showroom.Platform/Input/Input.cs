@@ -14,6 +14,7 @@ public static class Input
     private static readonly HashSet<KeyCode> Held = new();
     private static readonly HashSet<KeyCode> Pressed = new();
     private static readonly HashSet<KeyCode> Released = new();
+    private static readonly HashSet<KeyCode> Captured = new();
     private static bool _mouseHeld;
     private static bool _mousePressed;
     private static bool _mouseReleased;
@@ -59,11 +60,23 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => button == 0 && _mouseReleased;
 
-    public static bool GetKey(KeyCode key) => Held.Contains(key);
+    public static bool GetKey(KeyCode key) => Held.Contains(key) && !Captured.Contains(key);
 
-    public static bool GetKeyDown(KeyCode key) => Pressed.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => Pressed.Contains(key) && !Captured.Contains(key);
 
-    public static bool GetKeyUp(KeyCode key) => Released.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => Released.Contains(key) && !Captured.Contains(key);
+
+    /// <summary>
+    /// Hides the key from every later reader until it has been released, its release frame included,
+    /// so an overlay that acts on a key keeps the whole stroke to itself.
+    /// </summary>
+    public static void Capture(KeyCode key)
+    {
+        if (Held.Contains(key) || Released.Contains(key))
+        {
+            Captured.Add(key);
+        }
+    }
 
     internal static void Reset()
     {
@@ -71,6 +84,7 @@ public static class Input
         Held.Clear();
         Pressed.Clear();
         Released.Clear();
+        Captured.Clear();
         _mouseHeld = _mousePressed = _mouseReleased = _secondHeld = false;
         MouseScrollDelta = Vector2.Zero;
         InputString = string.Empty;
@@ -121,6 +135,9 @@ public static class Input
 
         Pressed.Clear();
         Released.Clear();
+
+        // A captured key is let go once its release frame is over.
+        Captured.RemoveWhere(key => !Held.Contains(key));
         foreach (var key in raw.KeysDown)
         {
             if (Held.Add(key))

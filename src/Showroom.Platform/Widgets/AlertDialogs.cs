@@ -6,15 +6,27 @@ using Platform.UI;
 namespace Platform.Widgets;
 
 /// <summary>
-/// Native-style alert dialogs drawn in the window above everything else. Each call opens one more
-/// dialog; the newest is on top and takes the input.
+/// Native-style alert dialogs drawn in the window above everything else, the debug console included
+/// (a dialog the console itself caused must be answerable). Each call opens one more dialog; the
+/// newest is on top and takes the input.
 /// </summary>
 public static class AlertDialogs
 {
-    private const int SortingOrder = 30000;
+    /// <summary>Above the drop-down lists (30000) and the debug console (32000).</summary>
+    public const int SortingOrder = 32500;
     private static readonly List<AlertDialog> OpenList = new();
     private static Node? _layer;
     private static int _serial;
+
+    private static readonly ColorBlock TextButtonColors = new()
+    {
+        Normal = Color.White.WithAlpha(0f),
+        Highlighted = Color.White.WithAlpha(0.06f),
+        Pressed = Color.White.WithAlpha(0.16f),
+        Selected = Color.White.WithAlpha(0f),
+        Disabled = Color.White.WithAlpha(0f),
+        FadeDuration = 0.08f,
+    };
 
     public static AlertDialogStyle Style { get; set; } = new();
 
@@ -106,19 +118,38 @@ public static class AlertDialogs
     private static Button MakeButton(Node parent, string name, string text, Color fill, Color textColor, AlertDialogStyle style)
     {
         var node = Ui.CreateNode(name, parent);
+
+        // Woken only once its colours are set, so it never shows a frame of the wrong tint.
+        node.SetActive(false);
         var image = node.AddComponent<Image>();
-        image.Color = fill.A > 0 ? fill : Color.White.WithAlpha(0.001f);
         image.CornerRadius = style.Radius;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
+        if (fill.A > 0)
+        {
+            image.Color = fill;
+        }
+        else
+        {
+            // A text button: no fill at rest, a wash of its text colour under the finger.
+            image.Color = textColor;
+            button.Colors = TextButtonColors;
+        }
+
+        // As wide as its text, not a share of the row: the buttons sit together at the end.
+        var element = node.AddComponent<LayoutElement>();
+        element.MinWidth = style.ButtonHeight * 1.6f;
+        element.FlexibleWidth = 0;
         var row = node.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new RectOffset(44, 44, 0, 0);
         row.ChildControlWidth = true;
         row.ChildControlHeight = true;
+        row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = true;
         var label = Text(node, "Label", text, style.MessageSize, textColor, FontStyle.Bold);
         label.Wrap = false;
         label.Alignment = TextAnchor.MiddleCenter;
+        node.SetActive(true);
         return button;
     }
 }

@@ -78,11 +78,11 @@ public static class SceneKit
         return label;
     }
 
-    /// <summary>Greys out a control whose screen is not there yet: it shows, but takes no taps.</summary>
-    public static void Disable(Node node)
+    /// <summary>Greys out a control whose screen is not there yet: it shows, faded to the alpha, but takes no taps.</summary>
+    public static void Disable(Node node, float alpha = 0.4f)
     {
         var group = node.GetComponent<CanvasGroup>() ?? node.AddComponent<CanvasGroup>();
-        group.Alpha = 0.4f;
+        group.Alpha = alpha;
         group.Interactable = false;
         var button = node.GetComponent<Button>();
         if (button != null)

@@ -39,6 +39,9 @@ public static class StartSceneBuilder
         var version = SceneKit.Band("Version", canvas, 120, top: false);
         SceneKit.Text(version, string.Empty, Theme.Caption, Theme.SecondaryText).Node.AddComponent<GetVersion>();
 
+        // Over the splash while the version request is repeated; the spinner below the name, clear of the logo.
+        LoadingOverlayBuilder.Build(canvas, spinnerY: -420);
+
         canvas.AddComponent<Intro>().LoaderAnimator = animator;
     }
 }

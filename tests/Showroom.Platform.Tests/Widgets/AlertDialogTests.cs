@@ -79,6 +79,39 @@ public class AlertDialogTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void The_buttons_sit_together_at_the_end_of_the_card_and_the_text_button_shows_its_press()
+    {
+        var (engine, driver) = Start();
+        using var _ = engine;
+        var dialog = AlertDialogs.Show("Выход", "Закрыть приложение?", "Да", null, "Нет", null);
+        driver.Step(2);
+        var card = dialog.Node.Find("Card")!.RectTransform().ScreenRect;
+        var positive = dialog.Node.Find("Card/Buttons/Positive")!;
+        var negative = dialog.Node.Find("Card/Buttons/Negative")!;
+        var yes = positive.RectTransform().ScreenRect;
+        var no = negative.RectTransform().ScreenRect;
+
+        // Right-aligned, negative first, each as wide as its text rather than half the card.
+        Assert.True(no.XMax <= yes.X, $"{no} then {yes}");
+        Assert.InRange(card.XMax - yes.XMax, 0, card.Width * 0.1f);
+        Assert.True(no.X > card.X + (card.Width * 0.35f), $"{no} in {card}");
+        Assert.True(yes.Width < card.Width * 0.35f && no.Width < card.Width * 0.35f);
+
+        // The text button has no fill at rest and a visible one while held.
+        var fill = negative.GetComponent<Image>()!;
+        Assert.Equal(0f, fill.EffectiveColor.A, 3);
+        var centre = driver.CentreOf(negative);
+        driver.Backend.SetPointer(centre, false);
+        driver.Step();
+        driver.Backend.SetPointer(centre, true);
+        driver.Step(10);
+        Assert.True(fill.EffectiveColor.A >= 0.1f, $"pressed alpha {fill.EffectiveColor.A}");
+        driver.Backend.SetPointer(centre, false);
+        driver.Step();
+        Assert.False(dialog.IsOpen);
+    }
+
     private sealed class FrameCounter : Component
     {
         public Action? Tick { get; set; }

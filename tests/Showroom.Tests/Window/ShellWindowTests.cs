@@ -108,22 +108,36 @@ public sealed partial class ShellWindowTests : IDisposable
     private static void AssertPositiveButton(Screenshot shot, FrameGeometry frame, (int X0, int Y0, int X1, int Y1) card)
     {
         var middle = (card.X0 + card.X1) / 2;
-        var box = AccentBox(shot, (middle, card.Y0, card.X1, card.Y1));
-        Assert.True(box != null, $"No accent fill on the right of the card {card}.");
-        var (x0, y0, x1, y1, count) = box.Value;
+        var both = AccentBox(shot, (middle, card.Y0, card.X1, card.Y1));
+        Assert.True(both != null, $"No accent on the right of the card {card}.");
+
+        // Both buttons sit at the end: the filled one is the run of densely accent columns at the right.
+        var (_, y0, ax1, y1, _) = both.Value;
+        int Column(int x) => shot.CountNear(x, y0, x + 1, y1, Accent, 16);
+        var x1 = ax1;
+        var x0 = x1;
+        while (x0 > middle && Column(x0 - 1) >= (y1 - y0) / 2)
+        {
+            x0--;
+        }
+
+        var count = shot.CountNear(x0, y0, x1, y1, Accent, 16);
         var fill = count / (float)((x1 - x0) * (y1 - y0));
         Assert.True(fill >= 0.7f, $"The accent on the right of the card is not a filled button: {count} pixels fill {fill:P0} of ({x0},{y0})-({x1},{y1}).");
         Assert.True(y1 - y0 >= 110 * frame.Scale * 0.8f, $"The filled button is only {y1 - y0} px high: ({x0},{y0})-({x1},{y1}).");
         Assert.True(x1 - x0 >= 100 * frame.Scale, $"The filled button is only {x1 - x0} px wide: ({x0},{y0})-({x1},{y1}).");
+        Assert.True(x1 - x0 < (card.X1 - card.X0) * 0.4f, $"The filled button takes a share of the row, not its text's width: ({x0},{y0})-({x1},{y1}) in {card}.");
 
         // Right-aligned at the card's 56-unit padding, and below the title and message.
         var right = card.X1 - (56 * frame.Scale);
         Assert.True(MathF.Abs(x1 - right) <= 6, $"The filled button ends at column {x1}, not at the card's padding ({right:0}).");
         Assert.True(y0 > (card.Y0 + card.Y1) / 2, $"The filled button ({y0}..{y1}) is not in the lower half of the card {card}.");
 
-        // The other button is only accent text, so the left half holds far less of the colour.
-        var left = shot.CountNear(card.X0, card.Y0, middle, card.Y1, Accent, 16);
-        Assert.True(left * 4 < count, $"The left half of the card holds {left} accent pixels against {count} on the right.");
+        // The other button is only accent text, beside the filled one in the right half of the card.
+        var text = AccentBox(shot, (card.X0, y0, x0 - 2, y1));
+        Assert.True(text != null, $"No text button left of the filled one ({x0},{y0})-({x1},{y1}).");
+        Assert.True(text.Value.Count * 4 < count, $"The text button holds {text.Value.Count} accent pixels against {count} of the filled one.");
+        Assert.True(text.Value.X0 > middle, $"The text button starts at column {text.Value.X0}, left of the card's middle {middle}: the buttons split the row.");
     }
 
     private static void AssertEnglish(Screenshot shot, FrameGeometry frame, (int X0, int Y0, int X1, int Y1) card, Dictionary<string, string> english, Dictionary<string, string> russian)

@@ -105,7 +105,60 @@ public sealed class FrameTests
         Assert.Equal(Theme.Accent, caption.Color);
 
         app.Driver.PressBack();
+        app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.05f);
         Assert.Equal(0, tabs.Active);
+    }
+
+    [Theory]
+    [InlineData("Canvas/TabBar/Tabs/Scanner/Caption")]
+    [InlineData("Canvas/TabBar/Tabs/Favorites/Icon")]
+    [InlineData("Canvas/TopBar/Cart/Icon")]
+    [InlineData("Canvas/Popups/MainMenuPopup/Panel/Cart/Label")]
+    [InlineData("Canvas/Popups/MainMenuPopup/Panel/Feedback/Label")]
+    public void A_disabled_control_is_faded_but_keeps_three_to_one_contrast(string path)
+    {
+        using var app = new AppHarness(_service);
+        app.WaitForHome();
+        PopupManager.instance!.ShowMainMenuPopup();
+        app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.05f);
+
+        var graphic = app.Driver.Find(path).GetComponent<Graphic>()!;
+        var shown = DisabledLook.Blend(graphic.Color, Theme.Surface, graphic.Color.A * GroupAlpha(graphic.Node));
+        var contrast = DisabledLook.Contrast(shown, Theme.Surface);
+        var enabled = DisabledLook.Contrast(graphic.Color, Theme.Surface);
+
+        Assert.True(contrast >= 3f, $"{path}: {contrast:0.00}:1");
+        Assert.True(contrast < enabled * 0.75f, $"{path}: {contrast:0.00}:1 against {enabled:0.00}:1 enabled");
+    }
+
+    [Fact]
+    public void A_disabled_menu_row_keeps_the_menu_white()
+    {
+        using var app = new AppHarness(_service);
+        app.WaitForHome();
+        PopupManager.instance!.ShowMainMenuPopup();
+        app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.05f);
+
+        var row = app.Driver.Find("Canvas/Popups/MainMenuPopup/Panel/Cart").GetComponent<Image>()!;
+        Assert.Equal(Theme.Surface, row.EffectiveColor);
+    }
+
+    private static float GroupAlpha(Node node)
+    {
+        var alpha = 1f;
+        for (var n = node; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<CanvasGroup>() is { } group)
+            {
+                alpha *= group.Alpha;
+                if (group.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return alpha;
     }
 
     private static string Text(string key) => LocalizationManager.Instance!.GetLocalizedValue(key);

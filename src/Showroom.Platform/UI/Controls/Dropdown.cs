@@ -1,16 +1,24 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Widgets;
 
 namespace Platform.UI;
 
 /// <summary>
-/// Shows the chosen option; a click opens a list of the options above everything else. Choosing one
-/// sets <see cref="Value"/>; a press outside the list closes it.
+/// Shows the chosen option; a click opens a list of the options on a card above everything else, the
+/// current one checked, below the control where there is room. Choosing one sets <see cref="Value"/>;
+/// a press outside the list closes it.
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
 {
     private const int ListSortingOrder = 30000;
+    private const float CardRadius = 24f;
+    private const float ListPadding = 12f;
+    private const float ListGap = 8f;
+    private const float ScreenMargin = 16f;
+    private const float CheckSize = 44f;
+    private static readonly Color CurrentColor = Color.Hex("#C8553D");
     private int _value;
     private Node? _list;
 
@@ -27,6 +35,12 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     /// <summary>Tallest the list gets before it scrolls.</summary>
     public float MaxListHeight { get; set; } = 720f;
+
+    /// <summary>Width of the list's card; 0 makes it as wide as the control.</summary>
+    public float ListWidth { get; set; }
+
+    /// <summary>Distance of the card's right edge from the control's right edge.</summary>
+    public float ListInset { get; set; }
 
     public bool IsExpanded => _list is { IsDestroyed: false };
 
@@ -111,25 +125,34 @@ public class Dropdown : Selectable, IPointerClickHandler
         var scale = listScaler.ComputeScaleFactor(Platform.Input.Input.ScreenSize);
         var blocker = Ui.CreateStretched("Blocker", list);
         blocker.AddComponent<Image>().Color = Color.Clear;
-        blocker.AddComponent<Button>().OnClick.AddListener(Hide);
+        var close = blocker.AddComponent<Button>();
+        close.PressScale = 1f;
+        close.OnClick.AddListener(Hide);
 
         var own = RectTransform.ScreenRect;
-        var height = MathF.Min(MaxListHeight, Options.Count * ItemHeight);
-        var below = (own.Y / scale) - height >= 0;
-        var panel = Ui.CreateNode("Panel", list);
-        panel.RectTransform().Set(
-            Vector2.Zero,
-            Vector2.Zero,
-            below ? new Vector2(0, 1) : Vector2.Zero,
-            new Vector2(own.Width / scale, height),
-            new Vector2(own.X / scale, below ? own.Y / scale : own.YMax / scale));
-        var background = panel.AddComponent<Image>();
-        background.CornerRadius = 24;
-        panel.AddComponent<RectMask2D>();
-        var scroll = panel.AddComponent<ScrollRect>();
+        var owner = new RectF(own.X / scale, own.Y / scale, own.Width / scale, own.Height / scale);
+        var screen = Platform.Input.Input.ScreenSize / scale;
+        var width = ListWidth > 0 ? MathF.Min(ListWidth, screen.X - (2 * ScreenMargin)) : owner.Width;
+        var height = MathF.Min(MaxListHeight, (Options.Count * ItemHeight) + (2 * ListPadding));
+        var x = Math.Clamp(owner.XMax - ListInset - width, ScreenMargin, MathF.Max(ScreenMargin, screen.X - ScreenMargin - width));
+        var top = ListTop(owner, height, screen.Y);
+
+        var card = Ui.CreateNode("Panel", list);
+        card.RectTransform().Set(Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(width, height), new Vector2(x, top));
+        var shadow = Ui.CreateStretched("Shadow", card).AddComponent<SoftShadow>();
+        shadow.CornerRadius = CardRadius;
+        var background = Ui.CreateStretched("Card", card).AddComponent<Image>();
+        background.Color = Color.White;
+        background.CornerRadius = CardRadius;
+
+        var viewport = Ui.CreateStretched("Viewport", card);
+        viewport.RectTransform().OffsetMin = new Vector2(0, ListPadding);
+        viewport.RectTransform().OffsetMax = new Vector2(0, -ListPadding);
+        viewport.AddComponent<RectMask2D>();
+        var scroll = viewport.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
 
-        var content = Ui.CreateNode("Content", panel);
+        var content = Ui.CreateNode("Content", viewport);
         var crt = content.RectTransform();
         crt.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, Options.Count * ItemHeight), Vector2.Zero);
         scroll.Content = crt;
@@ -159,19 +182,42 @@ public class Dropdown : Selectable, IPointerClickHandler
         base.OnDisable();
     }
 
+    /// <summary>
+    /// Where the list's top goes (canvas units, y up): below the control where it fits; else over the
+    /// control from its top down, as a spinner does; only when neither fits, above the control.
+    /// </summary>
+    private static float ListTop(RectF owner, float height, float screenHeight)
+    {
+        var below = owner.YMin - ListGap;
+        if (below - height >= ScreenMargin)
+        {
+            return below;
+        }
+
+        if (owner.YMax - height >= ScreenMargin)
+        {
+            return owner.YMax;
+        }
+
+        return MathF.Min(owner.YMax + ListGap + height, screenHeight - ScreenMargin);
+    }
+
     private void AddItem(Node content, int index)
     {
         var option = Options[index];
+        var current = index == _value;
         var item = Ui.CreateNode($"Item {index}: {option.Text}", content);
         item.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, ItemHeight), new Vector2(0, -index * ItemHeight));
         var background = item.AddComponent<Image>();
-        background.Color = index == _value ? Color.Hex("#F6F4F1") : Color.White;
-        item.AddComponent<Button>().OnClick.AddListener(() =>
+        background.Color = Color.White;
+        var button = item.AddComponent<Button>();
+        button.PressScale = 1f;
+        button.OnClick.AddListener(() =>
         {
             Value = index;
             Hide();
         });
-        var left = 32f;
+        var left = 40f;
         if (option.Image != null)
         {
             var icon = Ui.CreateNode("Image", item);
@@ -183,12 +229,28 @@ public class Dropdown : Selectable, IPointerClickHandler
             left += (ItemHeight * 0.7f) + 24f;
         }
 
+        var right = 40f + CheckSize + 24f;
         var textNode = Ui.CreateNode("Text", item);
-        textNode.RectTransform().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-left - 32f, 0), new Vector2((left - 32f) / 2f, 0));
+        textNode.RectTransform().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-left - right, 0), new Vector2((left - right) / 2f, 0));
         var label = textNode.AddComponent<Label>();
         label.Text = option.Text;
         label.Alignment = TextAnchor.MiddleLeft;
         label.RaycastTarget = false;
+        if (!current)
+        {
+            return;
+        }
+
+        // The current option: its text in the accent colour, a check mark at the end.
+        label.Color = CurrentColor;
+        label.FontStyle = FontStyle.Bold;
+        var check = Ui.CreateNode("Check", item);
+        check.RectTransform().Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(CheckSize, CheckSize), new Vector2(-40f, 0));
+        var mark = check.AddComponent<VectorIcon>();
+        mark.Kind = IconKind.Check;
+        mark.Color = CurrentColor;
+        mark.Stroke = 0.1f;
+        mark.RaycastTarget = false;
     }
 
     private void SetValue(int value, bool notify)

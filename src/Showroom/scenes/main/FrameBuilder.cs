@@ -31,7 +31,7 @@ public static class FrameBuilder
         var cart = SceneKit.Place("Cart", bar, new Vector2(1, 0.5f), new Vector2(140, 140), new Vector2(-86, 0));
         SceneKit.IconButton(cart, IconKind.Cart, Theme.Text, 72);
         Badge(cart);
-        SceneKit.Disable(cart);
+        SceneKit.Disable(cart, DisabledLook.Alpha(Theme.Text, Theme.Surface));
 
         var component = bar.AddComponent<FrameTopBar>();
         component.title = label;
@@ -87,7 +87,7 @@ public static class FrameBuilder
             else
             {
                 // The scanner and favourites screens come later.
-                SceneKit.Disable(tab);
+                SceneKit.Disable(tab, DisabledLook.Alpha(Theme.SecondaryText, Theme.Surface));
             }
         }
 

@@ -16,8 +16,12 @@ public sealed class FrameTopBar : Component
         [typeof(GTCScreen)] = "gtc_title",
     };
 
+    /// <summary>Smallest size a long title is shrunk to, so that it stays on one line.</summary>
+    public const float MinTitleSize = 40;
+
     public Label? title;
     public Node? backButton;
+    private string? _fitted;
 
     /// <summary>Called by the back arrow: the current screen's own way back, as the back key does.</summary>
     public static void GoBack() => MenuScreensController.instance?.ProcessBackButton();
@@ -33,6 +37,27 @@ public sealed class FrameTopBar : Component
         if (title != null && current != null && TitleKeys.TryGetValue(current.GetType(), out var key) && LocalizationManager.Instance is { } texts)
         {
             title.Text = texts.GetLocalizedValue(key);
+        }
+
+        FitTitle();
+    }
+
+    /// <summary>A title too long for the bar is set smaller rather than wrapped against the top edge.</summary>
+    private void FitTitle()
+    {
+        if (title == null || title.Text == _fitted)
+        {
+            return;
+        }
+
+        _fitted = title.Text;
+        title.Wrap = false;
+        title.FontSize = Theme.ScreenTitle;
+        var width = title.RectTransform.Width;
+        var needed = title.PreferredWidth;
+        if (needed > width && needed > 0)
+        {
+            title.FontSize = MathF.Max(MinTitleSize, MathF.Floor(Theme.ScreenTitle * width / needed));
         }
     }
 }

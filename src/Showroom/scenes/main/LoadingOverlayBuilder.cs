@@ -9,17 +9,18 @@ namespace Scenes;
 /// <summary>The loading overlay over everything in the scene: dimmed screen, spinner, cancel button.</summary>
 public static class LoadingOverlayBuilder
 {
-    public static LoadingPanelController Build(Node canvas)
+    /// <summary>Builds the overlay; the spinner's centre sits <paramref name="spinnerY"/> above the screen's middle.</summary>
+    public static LoadingPanelController Build(Node canvas, float spinnerY = 60)
     {
         var holder = Ui.CreateStretched("Loading", canvas);
         var panel = SceneKit.Fill("Panel", holder, Theme.Dim);
 
-        var spinner = SceneKit.Place("Spinner", panel, new Vector2(0.5f, 0.5f), new Vector2(192, 192), new Vector2(0, 60));
+        var spinner = SceneKit.Place("Spinner", panel, new Vector2(0.5f, 0.5f), new Vector2(192, 192), new Vector2(0, spinnerY));
         var image = spinner.AddComponent<Image>();
         image.RaycastTarget = false;
         spinner.AddComponent<GifPlayer>().Target = image;
 
-        var cancel = SceneKit.Place("Cancel", panel, new Vector2(0.5f, 0.5f), new Vector2(360, 112), new Vector2(0, -140));
+        var cancel = SceneKit.Place("Cancel", panel, new Vector2(0.5f, 0.5f), new Vector2(360, 112), new Vector2(0, spinnerY - 200));
         var fill = cancel.AddComponent<Image>();
         fill.Color = Theme.Surface;
         fill.CornerRadius = Theme.CardRadius;

@@ -10,7 +10,7 @@ namespace Scenes;
 
 /// <summary>
 /// The pop-ups under their manager: the exit confirmation and the main menu, which slides in from the
-/// right over the screen (the tab bar stays in view) and closes when its slide is rewound.
+/// right over the screen (the tab bar stays in view) while the screen dims, and slides out again.
 /// </summary>
 public static class MainMenuBuilder
 {
@@ -48,8 +48,12 @@ public static class MainMenuBuilder
         menu.root = node;
 
         var dim = SceneKit.Fill("Bgr", node, Theme.Dim);
-        menu.bgr = dim.GetComponent<Image>();
+        var dimImage = dim.GetComponent<Image>()!;
+        menu.bgr = dimImage;
         var outside = dim.AddComponent<Button>();
+
+        // The backdrop covers the screen edge to edge: a press must not shrink it and uncover strips.
+        outside.PressScale = 1f;
         outside.OnClick.AddListener(menu.Back);
 
         var panel = Ui.CreateNode("Panel", node);
@@ -77,21 +81,36 @@ public static class MainMenuBuilder
 
         Language(panel);
 
-        // One slide serves both ways: the menu slides in, and rewinding it puts the panel back off screen.
-        var slide = Tween.To(() => rect.AnchoredPosition.X, x => rect.AnchoredPosition = new Vector2(x, 0), 0f, Theme.MenuSlideSeconds)
-            .SetEase(Ease.OutQuad)
+        // The menu's place between closed (0) and open (1): the panel slides and the backdrop's dim follows.
+        var shown = 0f;
+        void Place(float value)
+        {
+            shown = value;
+            rect.AnchoredPosition = new Vector2(Theme.MenuWidth * (1f - value), 0);
+            dimImage.Color = Theme.Dim.WithAlpha(Theme.Dim.A * value);
+        }
+
+        Place(0f);
+        // Each slide starts from wherever the other one got to; the slide out hides the menu at its end.
+        menu.openMenu = Slide(static () => 0f, value => Place(MathF.Max(shown, value)), 1f, Ease.OutQuad, menu);
+        menu.closeMenu = Slide(static () => 1f, value => Place(MathF.Min(shown, value)), 0f, Ease.InQuad, menu)
+            .OnComplete(() =>
+            {
+                menu.HideObject();
+                PopupManager.instance?.UpdatePopupManager();
+            });
+        node.SetActive(false);
+    }
+
+    private static Tween Slide(Func<float> from, Action<float> set, float to, Ease ease, MainMenuPopup menu)
+    {
+        var tween = Tween.To(from, set, to, Theme.MenuSlideSeconds)
+            .SetEase(ease)
             .SetUpdate(true)
             .SetAutoKill(false)
             .SetTarget(menu);
-        slide.Pause();
-        slide.OnRewind(() =>
-        {
-            menu.HideObject();
-            PopupManager.instance?.UpdatePopupManager();
-        });
-        menu.openMenu = slide;
-        menu.closeMenu = slide;
-        node.SetActive(false);
+        tween.Pause();
+        return tween;
     }
 
     private static Node Row(Node panel, string name, float height)
@@ -115,7 +134,11 @@ public static class MainMenuBuilder
         SceneKit.Fill("Fill", line, Theme.Line);
         if (open == null)
         {
-            SceneKit.Disable(row);
+            // Greyed by its text alone: no wash over the row, which stays the menu's white.
+            var colours = button.Colors;
+            colours.Disabled = Platform.Rendering.Color.White;
+            button.Colors = colours;
+            SceneKit.Disable(row, DisabledLook.Alpha(Theme.Text, Theme.Surface));
             return;
         }
 
@@ -140,6 +163,8 @@ public static class MainMenuBuilder
         var value = Ui.CreateStretched("Value", row);
         value.RectTransform().OffsetMax = new Vector2(-Theme.S48, 0);
         dropdown.CaptionText = SceneKit.Text(value, string.Empty, Theme.Body, Theme.Accent, TextAnchor.MiddleRight, bold: true);
+        dropdown.ListWidth = 560;
+        dropdown.ListInset = Theme.S24;
         dropdown.AddOptions(new[] { "Русский", "English" });
     }
 }

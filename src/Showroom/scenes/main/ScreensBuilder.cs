@@ -18,8 +18,8 @@ public static class ScreensBuilder
         var controller = screens.AddComponent<MenuScreensController>();
 
         var home = Screen<MainScreen>("MainScreen", screens);
-        Page<InformationScreen>("InformationScreen", screens, "information_title", "information_text", (s, b) => s.backButton = b);
-        Page<GTCScreen>("GTCScreen", screens, "gtc_title", "gtc_text", (s, b) => s.backButton = b);
+        Page<InformationScreen>("InformationScreen", screens, "information_text");
+        Page<GTCScreen>("GTCScreen", screens, "gtc_text");
         controller.initialScreen = home;
         return controller;
     }
@@ -34,24 +34,19 @@ public static class ScreensBuilder
         return screen;
     }
 
-    /// <summary>A page of text under a header with its title and a close button.</summary>
-    private static void Page<T>(string name, Node parent, string titleKey, string textKey, Action<T, Button> bindBack)
+    /// <summary>
+    /// A page of text on a card. The top bar names it and offers the way back, so the page has neither;
+    /// it opens at the top of its text each time it is shown.
+    /// </summary>
+    private static void Page<T>(string name, Node parent, string textKey)
         where T : MenuScreen, new()
     {
         var screen = Screen<T>(name, parent);
         var node = screen.Node;
 
-        var header = SceneKit.Band("Header", node, 140, top: true);
-        var title = Ui.CreateStretched("Title", header);
-        title.RectTransform().OffsetMin = new Vector2(Theme.S48, 0);
-        title.RectTransform().OffsetMax = new Vector2(-180, 0);
-        SceneKit.LocalText(title, titleKey, Theme.CardTitle, Theme.Text, TextAnchor.MiddleLeft, bold: true);
-        var close = SceneKit.Place("Close", header, new Vector2(1, 0.5f), new Vector2(120, 120), new Vector2(-96, 0));
-        bindBack(screen, SceneKit.IconButton(close, IconKind.Close, Theme.Text, 56));
-
         var card = Ui.CreateStretched("Card", node);
         card.RectTransform().OffsetMin = new Vector2(Theme.S48, Theme.S48);
-        card.RectTransform().OffsetMax = new Vector2(-Theme.S48, -140);
+        card.RectTransform().OffsetMax = new Vector2(-Theme.S48, -Theme.S48);
         var background = card.AddComponent<Image>();
         background.Color = Theme.Surface;
         background.CornerRadius = Theme.CardRadius;
@@ -69,6 +64,7 @@ public static class ScreensBuilder
         column.ChildForceExpandHeight = false;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content.RectTransform();
+        node.AddComponent<ScrollToTopOnShow>().scroll = scroll;
 
         var text = SceneKit.LocalText(Ui.CreateNode("Text", content), textKey, Theme.Body, Theme.Text, TextAnchor.UpperLeft);
         text.Wrap = true;

@@ -24,6 +24,11 @@ public sealed class AppSettings
 
     public string IosStoreUrl { get; set; } = string.Empty;
 
+    /// <summary>Seconds the start-up version request may take before it counts as unanswered; 0 waits without limit.</summary>
+    public double VersionTimeoutSeconds { get; set; } = 10;
+
+    public TimeSpan VersionTimeout => VersionTimeoutSeconds > 0 ? TimeSpan.FromSeconds(VersionTimeoutSeconds) : Timeout.InfiniteTimeSpan;
+
     /// <summary>The address given at start; null uses the configured servers.</summary>
     public string? ServiceAddress { get; set; }
 

@@ -4,15 +4,20 @@ using Platform.Device;
 using Platform.Json;
 using Platform.Net;
 using Platform.Widgets;
+using UI;
 
 namespace Shell;
 
 /// <summary>
 /// Asks the service whether this app version must or may be updated, and lets the held main scene in,
-/// offers the store page, or asks to retry when there is no answer.
+/// offers the store page, or asks to retry when there is no answer. An answer that does not come
+/// within the configured time counts as none. While a retry is under way the loading overlay is up.
 /// </summary>
 public sealed class VersionGate
 {
+    /// <summary>Shortest time the overlay stays up for a retry, so that even a quick failure reads as work.</summary>
+    public const float MinimumRetrySeconds = 0.6f;
+
     private readonly string _baseAddress;
     private readonly Func<SceneLoadOperation?> _load;
     private readonly AppSettings _settings;
@@ -28,16 +33,51 @@ public sealed class VersionGate
     public int RequestsSent { get; private set; }
 
     /// <summary>Sends the version request; the answer is handled on the main thread.</summary>
-    public void Check()
+    public void Check() => Send(null);
+
+    private static string Text(string key) => LocalizationManager.Instance?.GetLocalizedValue(key) ?? string.Empty;
+
+    private void Retry()
+    {
+        var overlay = LoadingPanelController.Instance;
+        overlay?.Show(false);
+        Send(overlay);
+    }
+
+    private void Send(LoadingPanelController? overlay)
     {
         var url = WebEndpoints.VersionUrl(_baseAddress, Device.AppVersion);
         var request = WebRequest.Get(url);
         RequestsSent++;
         Log.Info("Request url : {0} method {1}", WebRequest.Redact(url), request.Method);
-        request.Send(OnAnswer);
+        var shownAt = Time.RealtimeSinceStartup;
+
+        // A service that takes the connection and never answers would otherwise hold the splash for good.
+        var limit = new CancellationTokenSource(_settings.VersionTimeout);
+        limit.Token.Register(request.Abort);
+        request.Send(answered =>
+        {
+            limit.Dispose();
+            var left = overlay == null ? 0f : MinimumRetrySeconds - (float)(Time.RealtimeSinceStartup - shownAt);
+            if (left > 0f && Component.IsAlive(overlay))
+            {
+                Engine.Delayed.Add(overlay, () => Handle(answered, overlay), left);
+                return;
+            }
+
+            Handle(answered, overlay);
+        });
     }
 
-    private static string Text(string key) => LocalizationManager.Instance?.GetLocalizedValue(key) ?? string.Empty;
+    private void Handle(WebRequest request, LoadingPanelController? overlay)
+    {
+        if (Component.IsAlive(overlay))
+        {
+            overlay!.Hide();
+        }
+
+        OnAnswer(request);
+    }
 
     private void OnAnswer(WebRequest request)
     {
@@ -46,7 +86,9 @@ public sealed class VersionGate
             Log.Info("Response code : {0}", request.ResponseCode);
             if (request.Result == WebRequestResult.ConnectionError)
             {
-                Log.Warning("Version request got no answer: " + request.Error);
+                Log.Warning(request.IsAborted
+                    ? $"Version request got no answer within {_settings.VersionTimeout.TotalSeconds:0.#} s."
+                    : "Version request got no answer: " + request.Error);
                 ShowConnectivityDialog();
                 return;
             }
@@ -89,7 +131,7 @@ public sealed class VersionGate
             () =>
             {
                 Log.Info("Yes button pressed");
-                Check();
+                Retry();
             });
 
     private void ShowUpdateDialog(bool force) =>

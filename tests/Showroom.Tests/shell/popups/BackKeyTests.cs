@@ -2,6 +2,7 @@ using Localization;
 using Platform.Core;
 using Platform.UI;
 using Platform.Widgets;
+using Scenes;
 using Shell;
 using Showroom.Tests.Harness;
 using UI.Screens;
@@ -53,7 +54,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Back_with_the_menu_open_closes_the_menu_and_not_the_screen()
+    public void Back_with_the_menu_open_slides_the_menu_out_and_leaves_the_screen()
     {
         using var app = Home();
         var manager = PopupManager.instance!;
@@ -62,16 +63,49 @@ public sealed class BackKeyTests
         app.Driver.StepSeconds(0.3f);
         Assert.True(menu.IsActive);
         Assert.Single(manager.ActivePopups);
-        Assert.Equal(0, app.Driver.Find("Canvas/Popups/MainMenuPopup/Panel").RectTransform().AnchoredPosition.X, 1);
+        Assert.Equal(0, PanelX(app), 1);
 
         app.Driver.PressBack();
+        app.Driver.Step(3);
 
+        // Under way: part out, still shown and on the stack, the dim lighter than full.
+        Assert.True(menu.IsActive);
+        Assert.Single(manager.ActivePopups);
+        Assert.InRange(PanelX(app), 1, Theme.MenuWidth - 1);
+        Assert.InRange(DimAlpha(app), 0.01f, Theme.Dim.A - 0.01f);
+
+        app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.05f);
         Assert.False(menu.IsActive);
         Assert.Empty(manager.ActivePopups);
         Assert.Empty(AlertDialogs.Open);
         Assert.False(menu.closeMenu!.IsPlaying);
-        Assert.Equal(global::Scenes.Theme.MenuWidth, app.Driver.Find("Canvas/Popups/MainMenuPopup/Panel").RectTransform().AnchoredPosition.X, 1);
+        Assert.Equal(Theme.MenuWidth, PanelX(app), 1);
         Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
+    }
+
+    [Fact]
+    public void The_dim_comes_up_with_the_slide_and_a_press_on_it_neither_shrinks_it_nor_leaves_the_menu_open()
+    {
+        using var app = Home();
+        var menu = PopupManager.GetPopup<MainMenuPopup>()!;
+        app.Driver.Tap("Canvas/TabBar/Tabs/Menu");
+        Assert.InRange(DimAlpha(app), 0f, Theme.Dim.A - 0.01f);
+        app.Driver.StepSeconds(0.3f);
+        Assert.Equal(Theme.Dim.A, DimAlpha(app), 3);
+
+        var backdrop = app.Driver.Find(Menu + "/Bgr").RectTransform();
+        var before = backdrop.ScreenRect;
+        var point = new System.Numerics.Vector2(40, 400);
+        app.Backend.SetPointer(point, false);
+        app.Driver.Step();
+        app.Backend.SetPointer(point, true);
+        app.Driver.Step(5);
+        Assert.Equal(before, backdrop.ScreenRect);
+
+        app.Backend.SetPointer(point, false);
+        app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.05f);
+        Assert.False(menu.IsActive);
+        Assert.Empty(PopupManager.instance!.ActivePopups);
     }
 
     [Theory]
@@ -84,7 +118,7 @@ public sealed class BackKeyTests
         app.Driver.StepSeconds(0.3f);
 
         app.Driver.Tap("Canvas/Popups/MainMenuPopup/Panel/" + entry);
-        app.Driver.Step(2);
+        app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.05f);
 
         Assert.IsType(screen, MenuScreensController.GetCurrentScreen());
         Assert.False(PopupManager.GetPopup<MainMenuPopup>()!.IsActive);
@@ -100,19 +134,61 @@ public sealed class BackKeyTests
         Assert.Empty(AlertDialogs.Open);
     }
 
+    [Theory]
+    [InlineData("GTCScreen", "gtc_title")]
+    [InlineData("InformationScreen", "information_title")]
+    public void A_page_has_one_title_and_one_way_back_and_opens_at_its_top_again(string page, string titleKey)
+    {
+        using var app = Home();
+        Open(page);
+
+        // The top bar names the page and offers the way back; the page itself has neither.
+        Assert.Equal(Text(titleKey), app.Driver.TextOf("Canvas/TopBar/Title"));
+        Assert.Null(app.Driver.TryFind($"Canvas/Screens/{page}/Header"));
+        Assert.Single(app.Driver.TextsUnder($"Canvas/Screens/{page}"));
+
+        // Left scrolled down the text.
+        var content = app.Driver.Find($"Canvas/Screens/{page}/Card/Content").RectTransform();
+        content.AnchoredPosition = new System.Numerics.Vector2(0, 400);
+        app.Driver.Step();
+
+        app.Driver.Tap("Canvas/TopBar/Back");
+        Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
+
+        // Back again after a change of language: the new text, from its start.
+        app.Driver.Find(LocalizationManager.LanguageDropDownPath).GetComponent<Dropdown>()!.Value = 1;
+        app.Driver.Step();
+        Open(page);
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
+        Assert.Equal(Text(titleKey), app.Driver.TextOf("Canvas/TopBar/Title"));
+
+        void Open(string name)
+        {
+            if (name == "GTCScreen")
+            {
+                MenuScreensController.instance!.OpenGTCSCreen();
+            }
+            else
+            {
+                MenuScreensController.instance!.OpenInformationScreen();
+            }
+
+            app.Driver.Step(2);
+        }
+    }
+
     [Fact]
-    public void A_page_closes_by_its_own_button_and_by_the_back_arrow()
+    public void A_long_title_stays_on_one_line_inside_the_top_bar()
     {
         using var app = Home();
         MenuScreensController.instance!.OpenGTCSCreen();
         app.Driver.Step(2);
-        app.Driver.Tap("Canvas/Screens/GTCScreen/Header/Close");
-        Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
 
-        MenuScreensController.instance!.OpenInformationScreen();
-        app.Driver.Step(2);
-        app.Driver.Tap("Canvas/TopBar/Back");
-        Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
+        var title = app.Driver.Find("Canvas/TopBar/Title").GetComponent<Label>()!;
+        Assert.Equal("Условия использования", title.Text);
+        Assert.Equal(1, title.LineCount);
+        Assert.True(title.PreferredWidth <= title.RectTransform.Width, $"{title.PreferredWidth} > {title.RectTransform.Width}");
+        Assert.InRange(title.FontSize, FrameTopBar.MinTitleSize, Theme.ScreenTitle);
     }
 
     [Fact]
@@ -151,5 +227,11 @@ public sealed class BackKeyTests
         return app;
     }
 
+    private const string Menu = "Canvas/Popups/MainMenuPopup";
+
     private static string Text(string key) => LocalizationManager.Instance!.GetLocalizedValue(key);
+
+    private static float PanelX(AppHarness app) => app.Driver.Find(Menu + "/Panel").RectTransform().AnchoredPosition.X;
+
+    private static float DimAlpha(AppHarness app) => app.Driver.Find(Menu + "/Bgr").GetComponent<Image>()!.Color.A;
 }

@@ -1,9 +1,11 @@
 using Platform.Core;
 using Platform.Device;
 using Platform.Testing;
+using Platform.Widgets;
 using Scenes;
 using Shell;
 using Showroom.Tests.Harness;
+using UI;
 
 namespace Showroom.Tests.Shell.Startup;
 
@@ -173,4 +175,58 @@ public sealed class VersionGateTests : IClassFixture<GateService>
         Assert.Equal("No connection", Platform.Widgets.AlertDialogs.Top!.Title);
         Assert.False(app.InMain);
     }
+
+    [Fact]
+    public void A_service_that_takes_the_request_and_never_answers_gets_the_connectivity_dialog_after_the_time_limit()
+    {
+        _service.Answer(forceUpdate: false, minorUpdate: false);
+        _service.Server.Faults.Delay("/api/version", TimeSpan.FromMinutes(2));
+        using var app = new GateApp(_service.Address, language: "en");
+        Assert.Equal(10, AppSettings.Current.VersionTimeoutSeconds);
+        AppSettings.Current.VersionTimeoutSeconds = 1;
+
+        var started = DateTime.UtcNow;
+        var dialog = app.WaitForOutcome();
+
+        // The intro's frames run far ahead of real time here: the wait is the limit's.
+        Assert.Equal("No connection", dialog?.Title);
+        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.9, 8);
+        Assert.Single(Log.Matching("Version request got no answer within 1 s."));
+        Assert.False(app.InMain);
+    }
+
+    [Fact]
+    public void Repeat_shows_the_loading_overlay_for_a_moment_at_least_then_the_outcome()
+    {
+        _service.Answer(forceUpdate: false, minorUpdate: false);
+        var drop = _service.Server.Faults.Drop("/api/version");
+        using var app = new GateApp(_service.Address);
+        var first = app.WaitForOutcome()!;
+        var overlay = LoadingPanelController.Instance!;
+        Assert.False(app.Driver.Exists(Overlay));
+
+        first.Press(positive: true);
+        var pressedAt = Time.RealtimeSinceStartup;
+        app.Driver.Step();
+        Assert.True(app.Driver.Exists(Overlay));
+        Assert.False(app.Driver.Exists(Overlay + "/Cancel"));
+        Assert.Null(AlertDialogs.Top);
+
+        app.Driver.WaitUntil(() => AlertDialogs.Top != null, "the dialog again");
+        Assert.True(Time.RealtimeSinceStartup - pressedAt >= VersionGate.MinimumRetrySeconds - 0.02, "the overlay was up too briefly");
+        Assert.False(app.Driver.Exists(Overlay));
+
+        _service.Server.Faults.Remove(drop);
+        AlertDialogs.Top!.Press(positive: true);
+        app.Driver.Step();
+        Assert.True(app.Driver.Exists(Overlay));
+        app.Driver.WaitUntil(() => app.InMain, "the main scene");
+
+        // Main brings its own overlay, hidden.
+        Assert.True(overlay.IsDestroyed);
+        Assert.NotNull(LoadingPanelController.Instance);
+        Assert.False(app.Driver.Exists(Overlay));
+    }
+
+    private const string Overlay = "Canvas/Loading/Panel";
 }
