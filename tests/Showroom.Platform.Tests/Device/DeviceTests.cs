@@ -3,7 +3,7 @@ using Platform.Backend;
 using Platform.Core;
 using Platform.Device;
 using Platform.Storage;
-using Platform.Tests.Storage;
+using Platform.Testing;
 
 namespace Platform.Tests.Device;
 
