@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Media;
-using Platform.Backend;
 using Platform.Bundles;
 using Platform.Core;
 using Platform.Media;
@@ -17,46 +16,37 @@ public static class MediaBench
     public static async Task RunAsync(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var folder = Directory.CreateTempSubdirectory("media-bench").FullName;
         var jpg = ImageCodec.Encode(new RawImage(Side, Side, Pattern(Side)), ImageFormat.Jpg, 90);
         using var server = LoopbackServer.Answering(ServerReply.Bytes(jpg, "image/jpeg"));
-        Log.EchoToConsole = false;
-        Engine.Initialize(new HeadlessBackend(), new EngineOptions { DataFolder = folder });
-        try
+        using var engine = new HeadlessEngine(ownDataFolder: true);
+        var folder = engine.DataPath;
+        var materials = new Node("MaterialsController").AddComponent<MaterialsController>();
+        Engine.Step();
+
+        const int misses = 8;
+        const int hits = 30;
+        var miss = Measure(misses, i => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss" + i + ".jpg"));
+        var hit = Measure(hits, _ => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss0.jpg"));
+        output.WriteLine($"image cache miss (download, decode, JPG 75 encode, write) {Side}x{Side}: {miss.Ms:0.0} ms/request, longest frame meanwhile {miss.LongestFrameMs:0.0} ms, {miss.Bytes / 1048576.0:0.0} MiB allocated/request by the process ({misses} requests)");
+        output.WriteLine($"image cache hit (read, decode) {Side}x{Side}: {hit.Ms:0.0} ms/request, longest frame meanwhile {hit.LongestFrameMs:0.0} ms, {hit.Bytes / 1048576.0:0.0} MiB allocated/request by the process ({hits} requests)");
+
+        var path = Path.Combine(folder, "bundle");
+        File.WriteAllBytes(path, GeneratedBundle());
+        var loads = new List<double>();
+        for (var i = 0; i < 10; i++)
         {
-            var materials = new Node("MaterialsController").AddComponent<MaterialsController>();
-            Engine.Step();
-
-            const int misses = 8;
-            const int hits = 30;
-            var miss = Measure(misses, i => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss" + i + ".jpg"));
-            var hit = Measure(hits, _ => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss0.jpg"));
-            output.WriteLine($"image cache miss (download, decode, JPG 75 encode, write) {Side}x{Side}: {miss.Ms:0.0} ms/request, longest frame meanwhile {miss.LongestFrameMs:0.0} ms, {miss.Bytes / 1048576.0:0.0} MiB allocated/request by the process ({misses} requests)");
-            output.WriteLine($"image cache hit (read, decode) {Side}x{Side}: {hit.Ms:0.0} ms/request, longest frame meanwhile {hit.LongestFrameMs:0.0} ms, {hit.Bytes / 1048576.0:0.0} MiB allocated/request by the process ({hits} requests)");
-
-            var path = Path.Combine(folder, "bundle");
-            File.WriteAllBytes(path, GeneratedBundle());
-            var loads = new List<double>();
-            for (var i = 0; i < 10; i++)
-            {
-                var watch = Stopwatch.StartNew();
-                var request = AssetBundle.LoadFromFileAsync(path);
-                Until(() => request.IsDone);
-                var bundle = request.assetBundle!;
-                var asset = bundle.LoadAssetAsync(bundle.GetAllAssetNames()[0]);
-                Until(() => asset.IsDone);
-                ((Prefab)asset.asset!).Instantiate();
-                loads.Add(watch.Elapsed.TotalMilliseconds);
-                bundle.Unload(true);
-            }
-
-            output.WriteLine($"bundle load (file {new FileInfo(path).Length / 1024} KiB: 20k-triangle glTF, 3 textures 512x512) to a placed copy: median {loads.Order().ElementAt(loads.Count / 2):0.0} ms over {loads.Count} loads");
+            var watch = Stopwatch.StartNew();
+            var request = AssetBundle.LoadFromFileAsync(path);
+            Until(() => request.IsDone);
+            var bundle = request.assetBundle!;
+            var asset = bundle.LoadAssetAsync(bundle.GetAllAssetNames()[0]);
+            Until(() => asset.IsDone);
+            ((Prefab)asset.asset!).Instantiate();
+            loads.Add(watch.Elapsed.TotalMilliseconds);
+            bundle.Unload(true);
         }
-        finally
-        {
-            Engine.Shutdown();
-            Directory.Delete(folder, true);
-        }
+
+        output.WriteLine($"bundle load (file {new FileInfo(path).Length / 1024} KiB: 20k-triangle glTF, 3 textures 512x512) to a placed copy: median {loads.Order().ElementAt(loads.Count / 2):0.0} ms over {loads.Count} loads");
 
         await Task.CompletedTask;
     }
