@@ -33,9 +33,9 @@ internal sealed class ModelBundles
         string texExt = ios ? "png" : "jpg";
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var tex = Textures.Colour(m.Pattern, colour.Hex, 128);
-        files[$"textures/color.{texExt}"] = ios ? tex.Png() : tex.Jpg(85);
-        files["textures/normal.png"] = Textures.Normal(m.Pattern, colour.Hex, 128).Png();
-        files["textures/metallic.png"] = Textures.MetallicGloss(m.Pattern, colour.Hex, 64).Png();
+        files[$"textures/color.{texExt}"] = ios ? tex.ToPng() : tex.ToJpg(85);
+        files["textures/normal.png"] = Textures.Normal(m.Pattern, colour.Hex, 128).ToPng();
+        files["textures/metallic.png"] = Textures.MetallicGloss(m.Pattern, colour.Hex, 64).ToPng();
         var material = new BundleMaterial
         {
             Name = $"{m.Pattern}_{colour.Id}",

@@ -1,4 +1,5 @@
 using CatalogService.Data;
+using Platform.Media;
 
 namespace CatalogService.Media;
 
@@ -44,19 +45,19 @@ internal static class Textures
         }
     }
 
-    public static Canvas Colour(TexturePattern p, string hex, int size = 256)
+    public static PixelCanvas Colour(TexturePattern p, string hex, int size = 256)
     {
         var baseColour = Rgb.Hex(hex);
-        var c = new Canvas(size, size);
+        var c = new PixelCanvas(size, size);
         int seed = (int)p * 1000 + hex.Sum(ch => ch);
         c.ShadeRect(0, 0, size, size, (x, y) => baseColour.Scale(0.7 + 0.5 * Height(p, x, y, size, seed)));
         return c;
     }
 
-    public static Canvas Normal(TexturePattern p, string hex, int size = 256)
+    public static PixelCanvas Normal(TexturePattern p, string hex, int size = 256)
     {
         int seed = (int)p * 1000 + hex.Sum(ch => ch);
-        var c = new Canvas(size, size);
+        var c = new PixelCanvas(size, size);
         double strength = p == TexturePattern.Fabric ? 2.5 : 4;
         c.ShadeRect(0, 0, size, size, (x, y) =>
         {
@@ -70,10 +71,10 @@ internal static class Textures
     }
 
     /// <summary>Metallic in red, smoothness in alpha (the usual metallic-gloss layout).</summary>
-    public static Canvas MetallicGloss(TexturePattern p, string hex, int size = 128)
+    public static PixelCanvas MetallicGloss(TexturePattern p, string hex, int size = 128)
     {
         int seed = (int)p * 1000 + hex.Sum(ch => ch);
-        var c = new Canvas(size, size);
+        var c = new PixelCanvas(size, size);
         double metal = p == TexturePattern.Stone ? 0.05 : 0.0;
         double gloss = p switch { TexturePattern.Stone => 0.75, TexturePattern.Laminate => 0.55, TexturePattern.Wood => 0.4, _ => 0.1 };
         for (int y = 0; y < size; y++)
