@@ -202,7 +202,7 @@ public sealed class DebugConsoleView : Component
             case DebugConsoleTab.Analytics:
                 var events = AnalyticsService.Default.Events;
                 _shownAnalytics = events.Count;
-                foreach (var e in events.Skip(Math.Max(0, events.Count - DebugConsoleText.MaxRows)))
+                foreach (var e in Newest(events))
                 {
                     AddRow(DebugConsoleText.Row(e), W.Text, () => DebugConsoleText.Row(e));
                 }
@@ -211,7 +211,7 @@ public sealed class DebugConsoleView : Component
             case DebugConsoleTab.Shares:
                 var shares = ShareSheet.Default.History;
                 _shownShares = shares.Count;
-                foreach (var share in shares.Skip(Math.Max(0, shares.Count - DebugConsoleText.MaxRows)))
+                foreach (var share in Newest(shares))
                 {
                     AddRow(DebugConsoleText.Row(share), W.Text, () => DebugConsoleText.Detail(share));
                 }
@@ -249,4 +249,6 @@ public sealed class DebugConsoleView : Component
         LogType.Error or LogType.Exception => W.Error,
         _ => W.Text,
     };
+
+    private static IEnumerable<T> Newest<T>(IReadOnlyList<T> rows) => rows.Skip(Math.Max(0, rows.Count - DebugConsoleText.MaxRows));
 }
