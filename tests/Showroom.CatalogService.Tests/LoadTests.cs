@@ -21,7 +21,10 @@ public class LoadTests
             i % 2 == 0 ? "ru" : "en"));
         var orders = Enumerable.Range(0, 50).Select(i => client.PostJson("/api/order", JsonSerializer.Serialize(new
         {
-            phone_number = "+375290000000", email = $"load{i}@example.com", client_name = $"Load {i}", note = $"order {i}",
+            phone_number = "+375290000000",
+            email = $"load{i}@example.com",
+            client_name = $"Load {i}",
+            note = $"order {i}",
             items = new[] { new { price_id = priceId, count = 1 + i } },
         })));
         var queryTask = Task.WhenAll(queries);

@@ -1,7 +1,7 @@
-using ZXing;
-using ZXing.QrCode;
 using Platform.Media;
 using Platform.Rendering;
+using ZXing;
+using ZXing.QrCode;
 
 namespace Platform.Qr;
 
