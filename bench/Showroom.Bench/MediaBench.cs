@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Media;
-using Platform.Backend;
 using Platform.Bundles;
 using Platform.Core;
 using Platform.Media;
@@ -21,59 +20,50 @@ public static class MediaBench
     public static async Task RunAsync(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var folder = Directory.CreateTempSubdirectory("media-bench").FullName;
         var jpg = ImageCodec.Encode(new PixelImage(Side, Side, Pattern(Side)), ImageFormat.Jpg, 90);
         using var server = LoopbackServer.Answering(ServerReply.Bytes(jpg, "image/jpeg"));
-        Log.EchoToConsole = false;
-        Engine.Initialize(new HeadlessBackend(), new EngineOptions { DataFolder = folder });
-        try
+        using var engine = new HeadlessEngine(ownDataFolder: true);
+        var folder = engine.DataPath;
+        var materials = new Node("MaterialsController").AddComponent<MaterialsController>();
+        Engine.Step();
+
+        // Warm-up: JIT, the native decoder, the HTTP client and the file system, on addresses not measured below.
+        Measure(3, i => materials.GetCachedOrDownloadTextureAsync(server.Address + "/warm" + i + ".jpg"));
+        Measure(5, _ => materials.GetCachedOrDownloadTextureAsync(server.Address + "/warm0.jpg"));
+        Measure(5, _ => materials.GetTextureFromCacheAsync(server.Address + "/warm0.jpg"));
+        Raw(5, () => SkiaDecode(jpg));
+        Raw(5, () => StbImageSharp.ImageResult.FromMemory(jpg, StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+
+        const int misses = 8;
+        const int hits = 30;
+        var miss = Measure(misses, i => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss" + i + ".jpg"));
+        var hit = Measure(hits, _ => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss0.jpg"));
+        var disk = Measure(hits, _ => materials.GetTextureFromCacheAsync(server.Address + "/miss0.jpg"));
+        var skia = Raw(hits, () => SkiaDecode(jpg));
+        var stb = Raw(hits, () => StbImageSharp.ImageResult.FromMemory(jpg, StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+        var codec = Raw(hits, () => ImageCodec.DecodeRaw(jpg));
+        output.WriteLine($"image cache miss (download, decode, JPG 75 encode, write) {Side}x{Side}: {miss}");
+        output.WriteLine($"image cache hit in memory (copy to a new texture) {Side}x{Side}: {hit}; {miss.Median / hit.Median:0} times faster than a miss");
+        output.WriteLine($"image cache hit on disk (read, decode) {Side}x{Side}: {disk}");
+        output.WriteLine($"raw decode of the {jpg.Length / 1024} KiB JPG: SkiaSharp alone median {skia:0.00} ms, StbImageSharp alone median {stb:0.00} ms, platform decoder (header walk + SkiaSharp) median {codec:0.00} ms ({hits} decodes each)");
+
+        var path = Path.Combine(folder, "bundle");
+        File.WriteAllBytes(path, GeneratedBundle());
+        var loads = new List<double>();
+        for (var i = 0; i < 10; i++)
         {
-            var materials = new Node("MaterialsController").AddComponent<MaterialsController>();
-            Engine.Step();
-
-            // Warm-up: JIT, the native decoder, the HTTP client and the file system, on addresses not measured below.
-            Measure(3, i => materials.GetCachedOrDownloadTextureAsync(server.Address + "/warm" + i + ".jpg"));
-            Measure(5, _ => materials.GetCachedOrDownloadTextureAsync(server.Address + "/warm0.jpg"));
-            Measure(5, _ => materials.GetTextureFromCacheAsync(server.Address + "/warm0.jpg"));
-            Raw(5, () => SkiaDecode(jpg));
-            Raw(5, () => StbImageSharp.ImageResult.FromMemory(jpg, StbImageSharp.ColorComponents.RedGreenBlueAlpha));
-
-            const int misses = 8;
-            const int hits = 30;
-            var miss = Measure(misses, i => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss" + i + ".jpg"));
-            var hit = Measure(hits, _ => materials.GetCachedOrDownloadTextureAsync(server.Address + "/miss0.jpg"));
-            var disk = Measure(hits, _ => materials.GetTextureFromCacheAsync(server.Address + "/miss0.jpg"));
-            var skia = Raw(hits, () => SkiaDecode(jpg));
-            var stb = Raw(hits, () => StbImageSharp.ImageResult.FromMemory(jpg, StbImageSharp.ColorComponents.RedGreenBlueAlpha));
-            var codec = Raw(hits, () => ImageCodec.DecodeRaw(jpg));
-            output.WriteLine($"image cache miss (download, decode, JPG 75 encode, write) {Side}x{Side}: {miss}");
-            output.WriteLine($"image cache hit in memory (copy to a new texture) {Side}x{Side}: {hit}; {miss.Median / hit.Median:0} times faster than a miss");
-            output.WriteLine($"image cache hit on disk (read, decode) {Side}x{Side}: {disk}");
-            output.WriteLine($"raw decode of the {jpg.Length / 1024} KiB JPG: SkiaSharp alone median {skia:0.00} ms, StbImageSharp alone median {stb:0.00} ms, platform decoder (header walk + SkiaSharp) median {codec:0.00} ms ({hits} decodes each)");
-
-            var path = Path.Combine(folder, "bundle");
-            File.WriteAllBytes(path, GeneratedBundle());
-            var loads = new List<double>();
-            for (var i = 0; i < 10; i++)
-            {
-                var watch = Stopwatch.StartNew();
-                var request = AssetBundle.LoadFromFileAsync(path);
-                Until(() => request.IsDone);
-                var bundle = request.assetBundle!;
-                var asset = bundle.LoadAssetAsync(bundle.GetAllAssetNames()[0]);
-                Until(() => asset.IsDone);
-                ((Prefab)asset.asset!).Instantiate();
-                loads.Add(watch.Elapsed.TotalMilliseconds);
-                bundle.Unload(true);
-            }
-
-            output.WriteLine($"bundle load (file {new FileInfo(path).Length / 1024} KiB: 20k-triangle glTF, 3 textures 512x512) to a placed copy: median {Median(loads):0.0} ms over {loads.Count} loads");
+            var watch = Stopwatch.StartNew();
+            var request = AssetBundle.LoadFromFileAsync(path);
+            Until(() => request.IsDone);
+            var bundle = request.assetBundle!;
+            var asset = bundle.LoadAssetAsync(bundle.GetAllAssetNames()[0]);
+            Until(() => asset.IsDone);
+            ((Prefab)asset.asset!).Instantiate();
+            loads.Add(watch.Elapsed.TotalMilliseconds);
+            bundle.Unload(true);
         }
-        finally
-        {
-            Engine.Shutdown();
-            Directory.Delete(folder, true);
-        }
+
+        output.WriteLine($"bundle load (file {new FileInfo(path).Length / 1024} KiB: 20k-triangle glTF, 3 textures 512x512) to a placed copy: median {Median(loads):0.0} ms over {loads.Count} loads");
 
         await Task.CompletedTask;
     }

@@ -1,11 +1,12 @@
 using System.Text.Json;
 using CatalogService.Faults;
+using Platform.Testing;
 
 namespace CatalogService.Tests;
 
 public class FaultTests : IAsyncLifetime
 {
-    private readonly string _folder = TestHelpers.TempFolder();
+    private readonly TempFolder _folder = new("catalog-tests-");
     private CatalogServer _server = null!;
     private HttpClient _client = null!;
 
@@ -13,9 +14,9 @@ public class FaultTests : IAsyncLifetime
     {
         _server = await CatalogServer.StartAsync(new CatalogServerOptions
         {
-            DataFolder = _folder,
+            DataFolder = _folder.Path,
             MapsKey = "secret-maps-key",
-            FaultsFile = Path.Combine(_folder, "faults.json"),
+            FaultsFile = _folder.File("faults.json"),
         });
         _client = TestHelpers.ClientFor(_server);
     }
@@ -24,7 +25,7 @@ public class FaultTests : IAsyncLifetime
     {
         _client.Dispose();
         await _server.DisposeAsync();
-        TestHelpers.DeleteFolder(_folder);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -80,7 +81,7 @@ public class FaultTests : IAsyncLifetime
     [Fact]
     public async Task Faults_file_switches_faults_on_and_off()
     {
-        var file = Path.Combine(_folder, "faults.json");
+        var file = _folder.File("faults.json");
         await File.WriteAllTextAsync(file, """[ { "path": "/api/brands", "kind": "Status", "statusCode": 502 } ]""");
         await Task.Delay(400);
         using (var r = await _client.GetAsync("/api/brands")) { Assert.Equal(502, (int)r.StatusCode); }

@@ -1,15 +1,18 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Platform.Testing;
 
 namespace CatalogService.Tests;
 
 /// <summary>One service for the whole collection, on a temporary data folder.</summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
+    private readonly TempFolder _folder = new("catalog-tests-");
+
     public CatalogServer Server { get; private set; } = null!;
     public HttpClient Client { get; private set; } = null!;
-    public string Folder { get; } = TestHelpers.TempFolder();
+    public string Folder => _folder.Path;
 
     public async Task InitializeAsync()
     {
@@ -28,7 +31,7 @@ public sealed class ServerFixture : IAsyncLifetime
     {
         Client.Dispose();
         await Server.DisposeAsync();
-        TestHelpers.DeleteFolder(Folder);
+        _folder.Dispose();
     }
 }
 
@@ -39,18 +42,6 @@ public sealed class ServerCollection : ICollectionFixture<ServerFixture>
 
 internal static class TestHelpers
 {
-    public static string TempFolder()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "catalog-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
-    public static void DeleteFolder(string dir)
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     public static HttpClient ClientFor(CatalogServer server) => new() { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
 
     public static async Task<JsonElement> GetJson(this HttpClient client, string path, int expectStatus = 200)

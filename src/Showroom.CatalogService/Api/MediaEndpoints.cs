@@ -26,7 +26,7 @@ internal static class MediaEndpoints
             var bytes = state.Cached($"preview/{m.Id}/{file}", () =>
             {
                 var canvas = Previews.Draw(m, colour, sizePx, view);
-                return png ? canvas.Png() : canvas.Jpg();
+                return png ? canvas.ToPng() : canvas.ToJpg(85);
             });
             return ApiResults.Bytes(ctx, bytes, png ? "image/png" : "image/jpeg");
         }));
@@ -36,9 +36,9 @@ internal static class MediaEndpoints
             var (p, c) = PatternAndColour(data, pattern, colour);
             var bytes = file switch
             {
-                "color.jpg" => state.Cached($"tex/{p}/{c.Id}/color", () => Textures.Colour(p, c.Hex).Jpg(88)),
-                "normal.png" => state.Cached($"tex/{p}/{c.Id}/normal", () => Textures.Normal(p, c.Hex).Png()),
-                "metallic.png" => state.Cached($"tex/{p}/{c.Id}/metallic", () => Textures.MetallicGloss(p, c.Hex).Png()),
+                "color.jpg" => state.Cached($"tex/{p}/{c.Id}/color", () => Textures.Colour(p, c.Hex).ToJpg(88)),
+                "normal.png" => state.Cached($"tex/{p}/{c.Id}/normal", () => Textures.Normal(p, c.Hex).ToPng()),
+                "metallic.png" => state.Cached($"tex/{p}/{c.Id}/metallic", () => Textures.MetallicGloss(p, c.Hex).ToPng()),
                 _ => throw BadRequestException.NotFound($"No texture '{file}'"),
             };
             return ApiResults.Bytes(ctx, bytes, file.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "image/jpeg");
@@ -48,7 +48,7 @@ internal static class MediaEndpoints
         {
             if (!file.EndsWith(".png", StringComparison.Ordinal)) { throw BadRequestException.NotFound($"No swatch '{file}'"); }
             var (p, c) = PatternAndColour(data, pattern, file[..^4]);
-            return ApiResults.Bytes(ctx, state.Cached($"swatch/{p}/{c.Id}", () => Previews.Swatch(p, c).Png()), "image/png");
+            return ApiResults.Bytes(ctx, state.Cached($"swatch/{p}/{c.Id}", () => Previews.Swatch(p, c).ToPng()), "image/png");
         }));
 
         app.MapGet("/media/logos/{kind}/{file}", (HttpContext ctx, string kind, string file) => Endpoint.Run(ctx, () =>
@@ -64,7 +64,7 @@ internal static class MediaEndpoints
             var bytes = state.Cached($"logo/{kind}/{id}", () =>
             {
                 var canvas = Previews.Logo(name, id, !brand);
-                return brand ? canvas.Png() : canvas.Jpg(90);
+                return brand ? canvas.ToPng() : canvas.ToJpg(90);
             });
             return ApiResults.Bytes(ctx, bytes, brand ? "image/png" : "image/jpeg");
         }));
@@ -76,7 +76,7 @@ internal static class MediaEndpoints
             int tx = QueryValues.ParseInt(x, "x", 0, (int)Math.Min(int.MaxValue, max - 1));
             if (!file.EndsWith(".png", StringComparison.Ordinal)) { throw BadRequestException.NotFound("Tiles are PNG: /tiles/{z}/{x}/{y}.png"); }
             int ty = QueryValues.ParseInt(file[..^4], "y", 0, (int)Math.Min(int.MaxValue, max - 1));
-            return ApiResults.Bytes(ctx, state.Cached($"tile/{zoom}/{tx}/{ty}", () => MapTiles.Draw(zoom, tx, ty).Png()), "image/png");
+            return ApiResults.Bytes(ctx, state.Cached($"tile/{zoom}/{tx}/{ty}", () => MapTiles.Draw(zoom, tx, ty).ToPng()), "image/png");
         }));
 
         app.MapGet("/pages/models/{id}", (HttpContext ctx, string id) => Endpoint.Run(ctx, () =>

@@ -1,3 +1,5 @@
+using Platform.Media;
+
 namespace CatalogService.Media;
 
 /// <summary>256-pixel map tiles in the web-map scheme (zoom, x, y): water, blocks and streets drawn from world position, so neighbouring tiles meet.</summary>
@@ -5,9 +7,9 @@ internal static class MapTiles
 {
     public const int Size = 256;
 
-    public static Canvas Draw(int zoom, int tx, int ty)
+    public static PixelCanvas Draw(int zoom, int tx, int ty)
     {
-        var c = new Canvas(Size, Size);
+        var c = new PixelCanvas(Size, Size);
         double toZoom16 = Math.Pow(2, 16 - zoom);
         for (int py = 0; py < Size; py++)
         {

@@ -1,4 +1,5 @@
 using CatalogService.Data;
+using Platform.Media;
 
 namespace CatalogService.Media;
 
@@ -12,51 +13,51 @@ internal static class Textures
         switch (p)
         {
             case TexturePattern.Wood:
-            {
-                double n = Noise.Fractal(u * 4, v * 24, seed);
-                double rings = Math.Sin((u * 28 + n * 6) * Math.PI);
-                return 0.5 + 0.35 * rings * (0.6 + 0.4 * Noise.Value(u * 3, v * 3, seed + 7));
-            }
+                {
+                    double n = Noise.Fractal(u * 4, v * 24, seed);
+                    double rings = Math.Sin((u * 28 + n * 6) * Math.PI);
+                    return 0.5 + 0.35 * rings * (0.6 + 0.4 * Noise.Value(u * 3, v * 3, seed + 7));
+                }
             case TexturePattern.Fabric:
-            {
-                bool warp = ((x / 3) + (y / 3)) % 2 == 0;
-                double thread = warp ? 0.5 + 0.5 * Math.Sin(x * Math.PI / 3) : 0.5 + 0.5 * Math.Sin(y * Math.PI / 3);
-                return 0.3 + 0.5 * thread + 0.2 * Noise.Value(u * 40, v * 40, seed);
-            }
+                {
+                    bool warp = ((x / 3) + (y / 3)) % 2 == 0;
+                    double thread = warp ? 0.5 + 0.5 * Math.Sin(x * Math.PI / 3) : 0.5 + 0.5 * Math.Sin(y * Math.PI / 3);
+                    return 0.3 + 0.5 * thread + 0.2 * Noise.Value(u * 40, v * 40, seed);
+                }
             case TexturePattern.Stone:
-            {
-                double n = Noise.Fractal(u * 6, v * 6, seed, 5);
-                double veins = Math.Abs(Math.Sin((u * 5 + n * 4) * Math.PI));
-                return 0.4 + 0.45 * n - 0.3 * Math.Pow(1 - veins, 12);
-            }
+                {
+                    double n = Noise.Fractal(u * 6, v * 6, seed, 5);
+                    double veins = Math.Abs(Math.Sin((u * 5 + n * 4) * Math.PI));
+                    return 0.4 + 0.45 * n - 0.3 * Math.Pow(1 - veins, 12);
+                }
             default:
-            {
-                // laminate: planks a quarter of the tile wide, staggered, with grain and dark seams
-                int plankH = size / 4;
-                int row = y / plankH;
-                int offset = row % 2 == 0 ? 0 : size / 2;
-                int px = (x + offset) % size;
-                bool seam = y % plankH < 2 || px < 2;
-                if (seam) { return 0.05; }
-                double n = Noise.Fractal((px / (double)size) * 3 + row * 1.7, v * 30, seed + row);
-                return 0.55 + 0.3 * Math.Sin((px / (double)size * 20 + n * 5) * Math.PI) * 0.5;
-            }
+                {
+                    // laminate: planks a quarter of the tile wide, staggered, with grain and dark seams
+                    int plankH = size / 4;
+                    int row = y / plankH;
+                    int offset = row % 2 == 0 ? 0 : size / 2;
+                    int px = (x + offset) % size;
+                    bool seam = y % plankH < 2 || px < 2;
+                    if (seam) { return 0.05; }
+                    double n = Noise.Fractal((px / (double)size) * 3 + row * 1.7, v * 30, seed + row);
+                    return 0.55 + 0.3 * Math.Sin((px / (double)size * 20 + n * 5) * Math.PI) * 0.5;
+                }
         }
     }
 
-    public static Canvas Colour(TexturePattern p, string hex, int size = 256)
+    public static PixelCanvas Colour(TexturePattern p, string hex, int size = 256)
     {
         var baseColour = Rgb.Hex(hex);
-        var c = new Canvas(size, size);
+        var c = new PixelCanvas(size, size);
         int seed = (int)p * 1000 + hex.Sum(ch => ch);
         c.ShadeRect(0, 0, size, size, (x, y) => baseColour.Scale(0.7 + 0.5 * Height(p, x, y, size, seed)));
         return c;
     }
 
-    public static Canvas Normal(TexturePattern p, string hex, int size = 256)
+    public static PixelCanvas Normal(TexturePattern p, string hex, int size = 256)
     {
         int seed = (int)p * 1000 + hex.Sum(ch => ch);
-        var c = new Canvas(size, size);
+        var c = new PixelCanvas(size, size);
         double strength = p == TexturePattern.Fabric ? 2.5 : 4;
         c.ShadeRect(0, 0, size, size, (x, y) =>
         {
@@ -70,10 +71,10 @@ internal static class Textures
     }
 
     /// <summary>Metallic in red, smoothness in alpha (the usual metallic-gloss layout).</summary>
-    public static Canvas MetallicGloss(TexturePattern p, string hex, int size = 128)
+    public static PixelCanvas MetallicGloss(TexturePattern p, string hex, int size = 128)
     {
         int seed = (int)p * 1000 + hex.Sum(ch => ch);
-        var c = new Canvas(size, size);
+        var c = new PixelCanvas(size, size);
         double metal = p == TexturePattern.Stone ? 0.05 : 0.0;
         double gloss = p switch { TexturePattern.Stone => 0.75, TexturePattern.Laminate => 0.55, TexturePattern.Wood => 0.4, _ => 0.1 };
         for (int y = 0; y < size; y++)

@@ -257,7 +257,7 @@ public sealed class DebugConsoleView : Component
             case DebugConsoleTab.Analytics:
                 var events = AnalyticsService.Default.Events;
                 _shownAnalytics = events.Count;
-                foreach (var e in events.Skip(Math.Max(0, events.Count - DebugConsoleText.MaxRows)))
+                foreach (var e in Newest(events))
                 {
                     AddRow(e, DebugConsoleText.Row(e), W.Text, () => DebugConsoleText.Row(e));
                 }
@@ -266,7 +266,7 @@ public sealed class DebugConsoleView : Component
             case DebugConsoleTab.Shares:
                 var shares = ShareSheet.Default.History;
                 _shownShares = shares.Count;
-                foreach (var share in shares.Skip(Math.Max(0, shares.Count - DebugConsoleText.MaxRows)))
+                foreach (var share in Newest(shares))
                 {
                     AddRow(share, DebugConsoleText.Row(share), W.Text, () => DebugConsoleText.Detail(share));
                 }
@@ -325,6 +325,8 @@ public sealed class DebugConsoleView : Component
         LogType.Error or LogType.Exception => W.Error,
         _ => W.Text,
     };
+
+    private static IEnumerable<T> Newest<T>(IReadOnlyList<T> rows) => rows.Skip(Math.Max(0, rows.Count - DebugConsoleText.MaxRows));
 
     /// <summary>A listed row: what it shows (kept whole, the label may be cut) and what it stands for.</summary>
     private sealed record Row(object? Source, string Text, Image Fill, Label Label);

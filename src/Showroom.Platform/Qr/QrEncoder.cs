@@ -1,6 +1,7 @@
+using Platform.Media;
+using Platform.Rendering;
 using ZXing;
 using ZXing.QrCode;
-using Platform.Rendering;
 
 namespace Platform.Qr;
 
@@ -18,21 +19,9 @@ public static class QrEncoder
             size,
             size,
             new Dictionary<EncodeHintType, object> { [EncodeHintType.MARGIN] = margin, [EncodeHintType.CHARACTER_SET] = "UTF-8" });
-        var pixels = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var v = matrix[x, y] ? (byte)0 : (byte)255;
-                var i = ((y * size) + x) * 4;
-                pixels[i] = v;
-                pixels[i + 1] = v;
-                pixels[i + 2] = v;
-                pixels[i + 3] = 255;
-            }
-        }
-
-        return pixels;
+        var canvas = new PixelCanvas(size, size);
+        canvas.ShadeRect(0, 0, size, size, (x, y) => matrix[x, y] ? Color.Black : Color.White);
+        return canvas.Pixels;
     }
 
     /// <summary>Copies a code into a region of a larger RGBA picture.</summary>

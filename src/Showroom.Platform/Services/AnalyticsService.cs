@@ -16,7 +16,7 @@ public sealed class AnalyticsService
     // The console shows the tail; a long session must not grow memory without end.
     public const int MaxEventsInMemory = 10_000;
 
-    private static AnalyticsService? _default;
+    private static readonly FolderDefault<AnalyticsService> ForDataFolder = new(folder => new AnalyticsService(folder), service => service.DataFolder);
     private readonly object _gate = new();
     private readonly List<AnalyticsEvent> _events = new();
     private string? _userId;
@@ -30,20 +30,8 @@ public sealed class AnalyticsService
     /// <summary>The service over the engine's data folder (made again when that folder changes).</summary>
     public static AnalyticsService Default
     {
-        get
-        {
-            var folder = ServiceFolder.Current;
-            var current = _default;
-            if (current == null || current.DataFolder != folder)
-            {
-                current = new AnalyticsService(folder);
-                _default = current;
-            }
-
-            return current;
-        }
-
-        set => _default = value;
+        get => ForDataFolder.Value;
+        set => ForDataFolder.Value = value;
     }
 
     public string DataFolder { get; }

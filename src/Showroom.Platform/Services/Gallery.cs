@@ -11,7 +11,7 @@ public sealed class Gallery
 {
     public const string FolderName = "Gallery";
 
-    private static Gallery? _default;
+    private static readonly FolderDefault<Gallery> ForDataFolder = new(folder => new Gallery(folder), service => service.DataFolder);
 
     public Gallery(string dataFolder)
     {
@@ -21,18 +21,8 @@ public sealed class Gallery
 
     public static Gallery Default
     {
-        get
-        {
-            var folder = ServiceFolder.Current;
-            if (_default == null || _default.DataFolder != folder)
-            {
-                _default = new Gallery(folder);
-            }
-
-            return _default;
-        }
-
-        set => _default = value;
+        get => ForDataFolder.Value;
+        set => ForDataFolder.Value = value;
     }
 
     public string DataFolder { get; }

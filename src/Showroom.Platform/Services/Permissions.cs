@@ -14,7 +14,7 @@ public sealed class Permissions
     public const string FineLocation = "android.permission.ACCESS_FINE_LOCATION";
     public const string StoreFileName = "permissions.json";
 
-    private static Permissions? _default;
+    private static readonly FolderDefault<Permissions> ForDataFolder = new(folder => new Permissions(folder), service => service.DataFolder);
     private readonly Dictionary<string, bool> _answers = new(StringComparer.Ordinal);
 
     public Permissions(string dataFolder, IPermissionPrompt? prompt = null)
@@ -27,18 +27,8 @@ public sealed class Permissions
 
     public static Permissions Default
     {
-        get
-        {
-            var folder = ServiceFolder.Current;
-            if (_default == null || _default.DataFolder != folder)
-            {
-                _default = new Permissions(folder);
-            }
-
-            return _default;
-        }
-
-        set => _default = value;
+        get => ForDataFolder.Value;
+        set => ForDataFolder.Value = value;
     }
 
     public string DataFolder { get; }

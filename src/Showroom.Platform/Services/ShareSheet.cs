@@ -11,7 +11,7 @@ public sealed class ShareSheet
 {
     public const string StoreFileName = "shares.jsonl";
 
-    private static ShareSheet? _default;
+    private static readonly FolderDefault<ShareSheet> ForDataFolder = new(folder => new ShareSheet(folder), service => service.DataFolder);
     private readonly object _gate = new();
     private readonly List<ShareRecord> _history = new();
 
@@ -23,18 +23,8 @@ public sealed class ShareSheet
 
     public static ShareSheet Default
     {
-        get
-        {
-            var folder = ServiceFolder.Current;
-            if (_default == null || _default.DataFolder != folder)
-            {
-                _default = new ShareSheet(folder);
-            }
-
-            return _default;
-        }
-
-        set => _default = value;
+        get => ForDataFolder.Value;
+        set => ForDataFolder.Value = value;
     }
 
     public string DataFolder { get; }

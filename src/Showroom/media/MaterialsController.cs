@@ -294,13 +294,9 @@ public class MaterialsController : Component
 
     private static Texture2D NewPlaceholder()
     {
-        var grey = new byte[2 * 2 * 4];
-        for (var i = 0; i < grey.Length; i++)
-        {
-            grey[i] = (byte)(i % 4 == 3 ? 255 : 200);
-        }
-
-        return new Texture2D(2, 2, grey, "noPreview");
+        var grey = new PixelCanvas(2, 2);
+        grey.Fill(Color.FromBytes(200, 200, 200));
+        return grey.ToTexture("noPreview");
     }
 
     private static Material NewRuntimeMaterial() =>

@@ -1,12 +1,12 @@
 using Platform.Animation;
 using Platform.Core;
-using Platform.Tests.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private readonly EngineFixture _engine = new();
+    private readonly HeadlessEngine _engine = new();
     private readonly Animator _animator = new Node("Animated").AddComponent<Animator>();
     private readonly List<AnimatorParameterChange> _changes = new();
 

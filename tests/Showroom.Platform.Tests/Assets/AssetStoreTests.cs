@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Platform.Assets;
-using Platform.Tests.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Assets;
 
@@ -19,7 +19,7 @@ public sealed class AssetStoreTests : IDisposable
     [Fact]
     public void Text_resources_load_by_name_with_their_extension_found()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var text = AssetStore.LoadText("RU");
 
         Assert.NotNull(text);
@@ -34,14 +34,14 @@ public sealed class AssetStoreTests : IDisposable
     [InlineData("")]
     public void Names_that_are_absent_or_leave_the_folder_give_nothing(string name)
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         Assert.Null(AssetStore.LoadText(name));
     }
 
     [Fact]
     public void Unloading_drops_only_assets_nothing_references()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         File.WriteAllText(Path.Combine(_folder, "EN.json"), "{}");
         var kept = AssetStore.LoadText("EN");
         LoadAndForget("RU");

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Platform.Audio;
 using Platform.Core;
-using Platform.Tests.Core;
+using Platform.Testing;
 using Sound = Platform.Audio.Audio;
 
 namespace Platform.Tests.Audio;
@@ -91,7 +91,7 @@ public class AudioTests
     [Fact]
     public void One_shots_overlap_end_by_their_length_and_mute_silences_without_stopping()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var output = new NullAudioOutput();
         Sound.Output = output;
         try

@@ -1,20 +1,19 @@
-using Platform.Backend;
 using Platform.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Bundles;
 
 /// <summary>A fresh headless engine with its own data folder, shut down and removed after the test.</summary>
 public sealed class LoaderEngine : IDisposable
 {
+    private readonly HeadlessEngine _engine = new(ownDataFolder: true);
+
     public LoaderEngine()
     {
-        Folder = Directory.CreateTempSubdirectory("bundle-loading").FullName;
-        Log.EchoToConsole = false;
-        Engine.Initialize(new HeadlessBackend(), new EngineOptions { DataFolder = Folder });
         Log.Clear();
     }
 
-    public string Folder { get; }
+    public string Folder => _engine.DataPath;
 
     /// <summary>Steps frames until the operation is done; fails after the real-time limit.</summary>
     public T Await<T>(T operation, double seconds = 20)
@@ -42,15 +41,5 @@ public sealed class LoaderEngine : IDisposable
         return path;
     }
 
-    public void Dispose()
-    {
-        Engine.Shutdown();
-        try
-        {
-            Directory.Delete(Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _engine.Dispose();
 }

@@ -1,5 +1,6 @@
 using Platform.Backend;
 using Platform.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Core;
 
@@ -18,7 +19,7 @@ public class LifecycleTests
     [Fact]
     public void Calls_come_in_engine_order_across_frames()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var journal = new List<string>();
         var (node, _) = MakeInactive(journal);
         Assert.Empty(journal);
@@ -50,7 +51,7 @@ public class LifecycleTests
     [Fact]
     public void Children_wake_with_their_parent_and_a_disabled_component_gets_no_updates()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var journal = new List<string>();
         var (parent, _) = MakeInactive(journal, "p");
         var (child, childRecorder) = MakeInactive(journal, "c", parent);
@@ -74,7 +75,7 @@ public class LifecycleTests
     [Fact]
     public void Focus_pause_and_quit_notices_reach_active_components()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var journal = new List<string>();
         var (node, _) = MakeInactive(journal);
         node.SetActive(true);
@@ -98,7 +99,7 @@ public class LifecycleTests
     [Fact]
     public void A_throwing_update_is_logged_and_others_still_run()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var journal = new List<string>();
         new Node("bad").AddComponent<Thrower>();
         var (node, _) = MakeInactive(journal);
@@ -112,7 +113,7 @@ public class LifecycleTests
     [Fact]
     public void Destroying_in_update_takes_effect_at_the_end_of_the_frame()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var journal = new List<string>();
         var (victim, _) = MakeInactive(journal, "v");
         victim.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Core;
 
@@ -8,7 +9,7 @@ public class RoutineTests
     [Fact]
     public void Waits_resume_in_the_right_frame()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var host = new Node("host").AddComponent<Host>();
         var log = new List<(string What, int Frame)>();
         var flag = false;
@@ -56,7 +57,7 @@ public class RoutineTests
     [Fact]
     public void End_of_frame_waits_resume_after_drawing_in_the_same_frame()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var host = new Node("host").AddComponent<Host>();
         var order = new List<string>();
         Engine.FrameDrawn += () => order.Add("drawn " + Time.FrameCount);
@@ -75,7 +76,7 @@ public class RoutineTests
     [Fact]
     public void Routines_stop_when_their_node_is_deactivated_or_destroyed()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var a = new Node("a").AddComponent<Host>();
         var b = new Node("b").AddComponent<Host>();
         var ticks = new Dictionary<string, int> { ["a"] = 0, ["b"] = 0 };
@@ -109,7 +110,7 @@ public class RoutineTests
     [Fact]
     public void Routine_waits_for_a_task_and_a_failing_routine_ends_alone()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var host = new Node("host").AddComponent<Host>();
         var source = new TaskCompletionSource();
         var resumed = false;
@@ -141,7 +142,7 @@ public class RoutineTests
     [Fact]
     public void Delayed_calls_run_once_after_their_time_and_can_be_cancelled()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var host = new Node("host").AddComponent<Host>();
         var calls = 0;
         var cancelled = 0;
@@ -162,7 +163,7 @@ public class RoutineTests
     [Fact]
     public void Awaited_tasks_resume_on_the_main_thread()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var mainThread = Environment.CurrentManagedThreadId;
         int? resumedOn = null;
         int? workedOn = null;

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Core;
 
@@ -7,7 +8,7 @@ public class SceneLoadTests
     [Fact]
     public void Activation_is_held_until_released_then_the_scene_replaces_the_old_one()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var journal = new List<string>();
         Engine.Scenes.Register("Start", s => new Node("intro"));
         Engine.Scenes.Register("Main", s =>
@@ -50,14 +51,14 @@ public class SceneLoadTests
     [Fact]
     public void Unknown_scene_names_are_refused()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         Assert.Throws<ArgumentException>(() => Engine.Scenes.LoadAsync("Nowhere"));
     }
 
     [Fact]
     public void Prefab_instances_are_fresh_copies_under_their_parent()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var prefab = new Prefab("cell", parent =>
         {
             var root = new Node("cell", parent);

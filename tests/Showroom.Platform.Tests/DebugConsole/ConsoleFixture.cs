@@ -1,45 +1,26 @@
 using Platform.Backend;
 using Platform.Core;
-using Platform.UI;
+using Platform.Testing;
 
 namespace Platform.Tests.DebugConsole;
 
 /// <summary>A headless engine with the interface and a temporary data folder for the services' records.</summary>
 public sealed class ConsoleFixture : IDisposable
 {
+    private readonly HeadlessEngine _engine;
+
     public ConsoleFixture()
     {
-        Log.EchoToConsole = false;
         Log.Clear();
-        DataPath = Path.Combine(Path.GetTempPath(), "showroom-console-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
-        Backend = new HeadlessBackend();
-        Engine.Initialize(Backend, new EngineOptions { DataFolder = DataPath });
-        Ui.Install();
+        _engine = new HeadlessEngine(withInterface: true, ownDataFolder: true);
         Engine.Step();
     }
 
-    public HeadlessBackend Backend { get; }
+    public HeadlessBackend Backend => _engine.Backend;
 
-    public string DataPath { get; }
+    public string DataPath => _engine.DataPath;
 
-    public void Steps(int n = 1)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Engine.Step();
-        }
-    }
+    public void Steps(int n = 1) => _engine.Step(n);
 
-    public void Dispose()
-    {
-        Engine.Shutdown();
-        try
-        {
-            Directory.Delete(DataPath, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _engine.Dispose();
 }

@@ -3,7 +3,7 @@ using Platform.Backend;
 using Platform.Core;
 using Platform.Device;
 using Platform.Storage;
-using Platform.Tests.Storage;
+using Platform.Testing;
 
 namespace Platform.Tests.Device;
 
@@ -66,7 +66,7 @@ public sealed class DeviceTests : IDisposable
     [InlineData("xx", SystemLanguage.Other)]
     public void System_language_comes_from_the_engine_option(string option, SystemLanguage expected)
     {
-        using var engine = new Platform.Tests.Core.EngineFixture();
+        using var engine = new HeadlessEngine();
         Engine.Options.SystemLanguage = option;
 
         Assert.Equal(expected, Platform.Device.Device.SystemLanguage);
@@ -78,20 +78,14 @@ public sealed class DeviceTests : IDisposable
     {
         var options = new EngineOptions { AppVersion = "2.3.4", Dpi = 401f };
         options.Extra[Platform.Device.Device.PlatformSetting] = "android";
-        Engine.Initialize(new HeadlessBackend(720, 1280), options);
-        try
-        {
-            Assert.Equal((720, 1280), (Platform.Device.Device.ScreenWidth, Platform.Device.Device.ScreenHeight));
-            Assert.Equal(401f, Platform.Device.Device.Dpi);
-            Assert.Equal("2.3.4", Platform.Device.Device.AppVersion);
-            Assert.Equal(RuntimePlatform.Android, Platform.Device.Device.Platform);
-            Platform.Device.Device.PlatformOverride = RuntimePlatform.IPhonePlayer;
-            Assert.Equal(RuntimePlatform.IPhonePlayer, Platform.Device.Device.Platform);
-        }
-        finally
-        {
-            Engine.Shutdown();
-        }
+        using var engine = new HeadlessEngine(720, 1280, options);
+
+        Assert.Equal((720, 1280), (Platform.Device.Device.ScreenWidth, Platform.Device.Device.ScreenHeight));
+        Assert.Equal(401f, Platform.Device.Device.Dpi);
+        Assert.Equal("2.3.4", Platform.Device.Device.AppVersion);
+        Assert.Equal(RuntimePlatform.Android, Platform.Device.Device.Platform);
+        Platform.Device.Device.PlatformOverride = RuntimePlatform.IPhonePlayer;
+        Assert.Equal(RuntimePlatform.IPhonePlayer, Platform.Device.Device.Platform);
     }
 
     [Theory]

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Tests.Core;
-using PlatformInput = Platform.Input.Input;
+using Platform.Testing;
 using KeyCode = Platform.Input.KeyCode;
+using PlatformInput = Platform.Input.Input;
 using TouchPhase = Platform.Input.TouchPhase;
 
 namespace Platform.Tests.Input;
@@ -12,7 +12,7 @@ public class InputTests
     [Fact]
     public void The_mouse_is_one_finger_with_phases_and_bottom_left_positions()
     {
-        using var engine = new EngineFixture(1000, 2000);
+        using var engine = new HeadlessEngine(1000, 2000);
         engine.Backend.SetPointer(new Vector2(100, 300), true);
         engine.Step();
         Assert.Equal(1, PlatformInput.TouchCount);
@@ -34,7 +34,7 @@ public class InputTests
     [Fact]
     public void Ctrl_adds_a_second_finger_mirrored_around_the_centre()
     {
-        using var engine = new EngineFixture(1000, 2000);
+        using var engine = new HeadlessEngine(1000, 2000);
         engine.Backend.SetKey(KeyCode.LeftControl, true);
         engine.Backend.SetPointer(new Vector2(400, 1000), true);
         engine.Step();
@@ -49,7 +49,7 @@ public class InputTests
     [Fact]
     public void Key_presses_last_one_frame_and_text_arrives_as_typed()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         engine.Backend.SetKey(KeyCode.Escape, true);
         engine.Backend.TypeText("Ёж😀");
         engine.Step();
@@ -69,7 +69,7 @@ public class InputTests
     [Fact]
     public void Alt_and_arrows_turn_the_simulated_device()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         Assert.Equal(new Vector3(0, -1, 0), PlatformInput.Acceleration);
 
         Press(engine, KeyCode.Left);
@@ -83,7 +83,7 @@ public class InputTests
         Assert.Equal(new Vector3(0, -1, 0), PlatformInput.Acceleration);
     }
 
-    private static void Press(EngineFixture engine, KeyCode key)
+    private static void Press(HeadlessEngine engine, KeyCode key)
     {
         engine.Backend.SetKey(KeyCode.LeftAlt, true);
         engine.Backend.SetKey(key, true);

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Platform.Core;
 using Platform.Maps;
-using Platform.Tests.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Maps;
 
@@ -19,7 +19,7 @@ public class LocationAndGeocodingTests
     [Fact]
     public void The_service_starts_on_the_next_frame_with_the_simulated_position()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var service = new LocationService();
         var inited = 0;
         Assert.False(service.HasInitedListeners);
@@ -46,7 +46,7 @@ public class LocationAndGeocodingTests
     [Fact]
     public async Task A_reverse_geocoding_answer_gives_the_address_components_and_the_key_stays_out_of_the_log()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         using var server = new OneAnswerServer(Answer);
         Log.Clear();
 
@@ -65,7 +65,7 @@ public class LocationAndGeocodingTests
     [Fact]
     public async Task No_service_gives_no_response_and_a_bad_answer_gives_no_results()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var port = FreePort();
 
         var task = ReverseGeocoder.RequestAsync($"http://127.0.0.1:{port}", new GeoPosition(1, 2), "k");

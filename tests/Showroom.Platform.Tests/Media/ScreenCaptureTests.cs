@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Media;
 using Platform.Rendering;
-using Platform.Tests.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Media;
 
@@ -10,7 +10,7 @@ public sealed class ScreenCaptureTests
     [Fact]
     public void Capture_waits_for_the_end_of_the_frame_and_ends_on_the_main_thread()
     {
-        using var engine = new EngineFixture(64, 32);
+        using var engine = new HeadlessEngine(64, 32);
         var frameDrawn = false;
         var drawnBeforeCapture = false;
         Engine.FrameDrawn += OnDrawn;

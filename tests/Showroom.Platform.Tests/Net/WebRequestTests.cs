@@ -2,7 +2,6 @@ using System.Text;
 using Platform.Core;
 using Platform.Net;
 using Platform.Testing;
-using Platform.Tests.Core;
 
 namespace Platform.Tests.Net;
 
@@ -26,7 +25,7 @@ public sealed class WebRequestTests : IDisposable
     public void Outcome_is_told_apart_and_completion_runs_once_on_the_main_thread(
         string path, WebRequestResult expected, long code, string body)
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var url = path switch
         {
             "refused" => $"http://127.0.0.1:{LoopbackServer.FreePort()}/x",
@@ -62,7 +61,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Post_sends_body_content_type_and_headers()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         using var request = WebRequest.Post(_server.Url("/api/order"), "{\"note\":\"Привет\"}");
         request.SetRequestHeader("X-Client", "showroom");
 
@@ -80,7 +79,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void SendAsync_ends_on_the_main_thread_with_the_request()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         using var request = WebRequest.Get(_server.Url("/ok"));
         var resumedOn = -1;
         WebRequest? done = null;
@@ -102,7 +101,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Abort_and_cancellation_end_a_request_that_gets_no_answer()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var release = new TaskCompletionSource();
         using var held = new LoopbackServer(_ => new ServerReply(200, "OK", Array.Empty<byte>()) { Hold = release.Task });
         using var aborted = WebRequest.Get(held.Url("/slow"));
@@ -133,7 +132,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_throwing_completion_is_logged_and_the_task_still_ends()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         using var request = WebRequest.Get(_server.Url("/ok"));
 
         request.Send(_ => throw new InvalidOperationException("handler fault"));

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
-using Platform.Tests.Core;
+using Platform.Testing;
 using Phys = Platform.Physics.Physics;
 
 namespace Platform.Tests.Physics;
@@ -22,7 +22,7 @@ public class RaycastTests
     [Fact]
     public void The_nearest_collider_in_the_mask_is_hit()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         Box("near-other-layer", new Vector3(0, 0, 2), LayerMask.Default);
         var wanted = Box("wanted", new Vector3(0, 0, 5), LayerMask.Plane);
         Box("behind", new Vector3(0, 0, 8), LayerMask.Plane);
@@ -43,7 +43,7 @@ public class RaycastTests
     [InlineData(4.6f, true)]
     public void The_maximum_distance_is_respected(float maxDistance, bool expectHit)
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         Box("target", new Vector3(0, 0, 5), 0);
 
         Assert.Equal(expectHit, Phys.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, maxDistance));
@@ -55,7 +55,7 @@ public class RaycastTests
     [InlineData(QueryTriggerInteraction.UseGlobal, "trigger")]
     public void Triggers_are_skipped_only_when_asked(QueryTriggerInteraction mode, string expected)
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         Box("trigger", new Vector3(0, 0, 3), 0, trigger: true);
         Box("solid", new Vector3(0, 0, 6), 0);
 
@@ -66,7 +66,7 @@ public class RaycastTests
     [Fact]
     public void A_turned_and_scaled_box_is_hit_on_its_real_faces_and_disabled_ones_are_not()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var box = Box("turned", new Vector3(0, 0, 10), 0, new Vector3(2, 2, 2));
         box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         box.Transform.LocalScale = new Vector3(1, 1, 1);
@@ -90,7 +90,7 @@ public class RaycastTests
     [Fact]
     public void A_ray_starting_inside_a_box_does_not_hit_it()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         Box("around", Vector3.Zero, 0, new Vector3(4, 4, 4));
         var beyond = Box("beyond", new Vector3(0, 0, 6), 0);
 
@@ -101,7 +101,7 @@ public class RaycastTests
     [Fact]
     public void Mesh_colliders_are_hit_on_their_triangles_from_either_side()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var node = new Node("area") { Layer = LayerMask.Mesh };
         node.Transform.Position = new Vector3(0, 0.003f, 0);
         var mesh = new Mesh

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
-using Platform.Tests.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Physics;
 
@@ -35,7 +35,7 @@ public class RigidbodyTests
     [Fact]
     public void A_body_falls_lands_on_the_floor_and_both_get_one_contact_notice()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var (floor, floorLog) = MakeFloor();
         var (body, log) = MakeModel(new Vector3(0, 2, 0));
 
@@ -54,7 +54,7 @@ public class RigidbodyTests
     [Fact]
     public void A_kinematic_body_without_gravity_hangs_until_released()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         MakeFloor();
         var (body, log) = MakeModel(new Vector3(0, 1, 0));
         body.IsKinematic = true;
@@ -73,7 +73,7 @@ public class RigidbodyTests
     [Fact]
     public void A_body_lifted_off_and_dropped_again_gets_a_second_notice()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         MakeFloor();
         var (body, log) = MakeModel(new Vector3(0, 0.6f, 0));
         engine.Step(60);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
-using Platform.Tests.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Rendering;
 
@@ -18,7 +18,7 @@ public class CameraTests
     [Fact]
     public void The_point_looked_at_is_the_screen_centre_and_up_and_right_keep_their_sense()
     {
-        using var engine = new EngineFixture(1080, 1920);
+        using var engine = new HeadlessEngine(1080, 1920);
         var camera = MakeCamera(new Vector3(0, 1, -5), new Vector3(0, 1, 0));
 
         var centre = camera.WorldToScreenPoint(new Vector3(0, 1, 0));
@@ -40,7 +40,7 @@ public class CameraTests
     [InlineData(-2f, 3f, 10f)]
     public void A_ray_through_a_points_screen_position_passes_through_the_point(float x, float y, float z)
     {
-        using var engine = new EngineFixture(1080, 1920);
+        using var engine = new HeadlessEngine(1080, 1920);
         var camera = MakeCamera(new Vector3(1, 2, -6), new Vector3(0, 0, 2));
         camera.Transform.Rotate(Vector3.UnitZ, 15f);
         var point = new Vector3(x, y, z);
@@ -59,7 +59,7 @@ public class CameraTests
     [Fact]
     public void The_view_centre_ray_starts_on_the_near_plane_and_looks_forward()
     {
-        using var engine = new EngineFixture(1080, 1920);
+        using var engine = new HeadlessEngine(1080, 1920);
         var camera = MakeCamera(new Vector3(0, 1.5f, 0), new Vector3(0, 0, 3));
 
         var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0));
@@ -71,7 +71,7 @@ public class CameraTests
     [Fact]
     public void Each_frame_carries_a_view_per_camera_with_the_renderers_on_its_layers()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var camera = MakeCamera(new Vector3(0, 0, -5), Vector3.Zero);
         camera.CullingMask = ~(1 << 5);
         var seen = new Node("Seen");

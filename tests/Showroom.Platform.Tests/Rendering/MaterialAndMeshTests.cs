@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
-using Platform.Tests.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Rendering;
 
@@ -51,7 +51,7 @@ public class MaterialAndMeshTests
     [Fact]
     public void A_renderers_own_material_is_a_copy_and_the_shared_one_stays_as_assigned()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var shared = new Material(Shader.Find("Standard")!);
         var a = new Node("a").AddComponent<MeshRenderer>();
         var b = new Node("b").AddComponent<MeshRenderer>();

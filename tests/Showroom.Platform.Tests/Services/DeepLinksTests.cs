@@ -1,5 +1,5 @@
 using Platform.Services;
-using Platform.Tests.Core;
+using Platform.Testing;
 
 namespace Platform.Tests.Services;
 
@@ -22,7 +22,7 @@ public class DeepLinksTests
     [Fact]
     public void A_link_delivered_before_start_reaches_the_first_start_once_on_the_main_thread()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var links = new DeepLinks();
         var seen = new List<string>();
         links.Deliver("https://links.example/app?customer=3&model=42");

@@ -1,4 +1,5 @@
 using Platform.Services;
+using Platform.Testing;
 
 namespace Platform.Tests.Services;
 

@@ -1,4 +1,5 @@
 using Platform.Storage;
+using Platform.Testing;
 
 namespace Platform.Tests.Storage;
 

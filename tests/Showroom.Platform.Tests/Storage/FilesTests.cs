@@ -1,5 +1,6 @@
 using System.Text;
 using Platform.Storage;
+using Platform.Testing;
 
 namespace Platform.Tests.Storage;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Platform.Storage;
+using Platform.Testing;
 
 namespace Platform.Tests.Storage;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
-using Platform.Tests.Core;
+using Platform.Testing;
 using Platform.Tweening;
 
 namespace Platform.Tests.Tweening;
@@ -35,7 +35,7 @@ public class TweenTests
     [Fact]
     public void A_value_moves_over_the_duration_and_completes_once()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var x = 0f;
         var completed = 0;
         var tween = Tween.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
@@ -53,7 +53,7 @@ public class TweenTests
     [Fact]
     public void The_start_value_is_read_when_the_delay_is_over()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var x = 0f;
         Tween.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
 
@@ -68,7 +68,7 @@ public class TweenTests
     [Fact]
     public void Killing_leaves_the_value_and_killing_by_target_spares_other_targets()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var held = new object();
         var other = new object();
         float a = 0, b = 0;
@@ -87,7 +87,7 @@ public class TweenTests
     [Fact]
     public void A_kept_tween_rewinds_restarts_and_plays_backwards()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var position = new Vector3(0, 0, 0);
         var rewound = 0;
         var tween = Tween.To(() => position, v => position = v, new Vector3(4, 0, 0), 0.5f)
@@ -119,7 +119,7 @@ public class TweenTests
     [Fact]
     public void Unscaled_tweens_run_while_time_is_stopped()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         Time.TimeScale = 0f;
         var scaled = Color.Black;
         var unscaled = Color.Black;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Backend;
 using Platform.Core;
+using Platform.Testing;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
@@ -8,18 +9,18 @@ namespace Platform.Tests.UI;
 /// <summary>A headless engine with the interface installed and a full-screen canvas at the reference resolution.</summary>
 public sealed class UiFixture : IDisposable
 {
+    private readonly HeadlessEngine _engine;
+
     public UiFixture(int width = 1080, int height = 1920)
     {
-        Backend = new HeadlessBackend(width, height);
-        Engine.Initialize(Backend, new EngineOptions());
-        Ui.Install();
+        _engine = new HeadlessEngine(width, height, withInterface: true);
         Canvas = Ui.CreateNode("Canvas", null);
         Canvas.AddComponent<Canvas>();
         Canvas.AddComponent<CanvasScaler>();
         Engine.Step();
     }
 
-    public HeadlessBackend Backend { get; }
+    public HeadlessBackend Backend => _engine.Backend;
 
     public Node Canvas { get; }
 
@@ -31,13 +32,7 @@ public sealed class UiFixture : IDisposable
         return node;
     }
 
-    public void Steps(int n = 1)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Engine.Step();
-        }
-    }
+    public void Steps(int n = 1) => _engine.Step(n);
 
     /// <summary>Points at a window position (reference units on the default screen; top left origin).</summary>
     public void Pointer(float x, float y, bool down, int steps = 1)
@@ -70,5 +65,5 @@ public sealed class UiFixture : IDisposable
         }
     }
 
-    public void Dispose() => Engine.Shutdown();
+    public void Dispose() => _engine.Dispose();
 }

@@ -1,6 +1,6 @@
 using Platform.Core;
 using Platform.Rendering;
-using Platform.Tests.Core;
+using Platform.Testing;
 using Platform.Video;
 
 namespace Platform.Tests.Video;
@@ -13,7 +13,7 @@ public class VideoPlayerTests
     [Fact]
     public void A_prepared_clip_plays_its_frames_in_time_and_tells_its_end_once()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var player = new Node("intro").AddComponent<VideoPlayer>();
         player.Clip = Clip(4, 10f);
         var ends = 0;
@@ -43,7 +43,7 @@ public class VideoPlayerTests
     [Fact]
     public void A_looping_clip_wraps_and_tells_each_pass()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         var player = new Node("loop").AddComponent<VideoPlayer>();
         player.Clip = Clip(3, 30f);
         player.IsLooping = true;

@@ -1,6 +1,5 @@
 using Platform.Core;
 using Platform.Testing;
-using Platform.Tests.Core;
 using Platform.UI;
 using Platform.Widgets;
 
@@ -8,11 +7,10 @@ namespace Platform.Tests.Widgets;
 
 public class AlertDialogTests
 {
-    private static (EngineFixture Engine, HeadlessDriver Driver) Start()
+    private static (HeadlessEngine Engine, HeadlessDriver Driver) Start()
     {
-        var engine = new EngineFixture();
-        Ui.Install();
-        return (engine, new HeadlessDriver(engine.Backend));
+        var engine = new HeadlessEngine(withInterface: true);
+        return (engine, engine.Driver);
     }
 
     [Fact]

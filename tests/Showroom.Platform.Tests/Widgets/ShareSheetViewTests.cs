@@ -1,5 +1,5 @@
 using Platform.Services;
-using Platform.Tests.Core;
+using Platform.Testing;
 using Platform.UI;
 using Platform.Widgets;
 
@@ -10,7 +10,7 @@ public class ShareSheetViewTests
     [Fact]
     public void A_share_shows_a_card_with_its_subject_text_and_file_and_is_recorded()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         Ui.Install();
         ShareSheetView.Install();
         var folder = Directory.CreateTempSubdirectory("share").FullName;

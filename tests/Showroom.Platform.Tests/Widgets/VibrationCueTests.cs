@@ -1,6 +1,6 @@
 using Platform.Core;
 using Platform.Rendering;
-using Platform.Tests.Core;
+using Platform.Testing;
 using Platform.Widgets;
 
 namespace Platform.Tests.Widgets;
@@ -10,7 +10,7 @@ public class VibrationCueTests
     [Fact]
     public void A_vibration_flashes_the_edge_for_a_moment_and_logs()
     {
-        using var engine = new EngineFixture();
+        using var engine = new HeadlessEngine();
         VibrationCue.Install();
         engine.Step();
         Assert.DoesNotContain(DrawKind.StrokeRect, StrokeKinds(engine));
@@ -24,7 +24,7 @@ public class VibrationCueTests
         Assert.DoesNotContain(DrawKind.StrokeRect, StrokeKinds(engine));
     }
 
-    private static List<DrawKind> StrokeKinds(EngineFixture engine)
+    private static List<DrawKind> StrokeKinds(HeadlessEngine engine)
     {
         var kinds = new List<DrawKind>();
         foreach (var c in engine.Backend.LastFrame!.Interface.Commands)

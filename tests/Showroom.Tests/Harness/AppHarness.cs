@@ -10,10 +10,16 @@ namespace Showroom.Tests.Harness;
 /// <summary>The app on the headless backend with a fresh data folder, talking to the shared stand-in.</summary>
 public sealed class AppHarness : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("showroom-app").FullName;
+    private readonly TempFolder _data = new("showroom-app-");
     private readonly AppHost _host;
 
     public AppHarness(ServiceFixture service, string language = "ru", int width = 1080, int height = 1920)
+        : this(service.Address, language, width, height)
+    {
+    }
+
+    /// <summary>The app against any address, also one where nothing answers.</summary>
+    public AppHarness(string serviceAddress, string language = "ru", int width = 1080, int height = 1920)
     {
         Log.EchoToConsole = false;
         Backend = new HeadlessBackend(width, height);
@@ -23,8 +29,8 @@ public sealed class AppHarness : IDisposable
             Headless = true,
             Width = width,
             Height = height,
-            DataFolder = _data,
-            ServiceAddress = service.Address,
+            DataFolder = _data.Path,
+            ServiceAddress = serviceAddress,
             Language = language,
         });
         _host.Start(Backend);
@@ -34,7 +40,7 @@ public sealed class AppHarness : IDisposable
 
     public HeadlessDriver Driver { get; }
 
-    public string DataFolder => _data;
+    public string DataFolder => _data.Path;
 
     /// <summary>Steps until "Main" is the active scene.</summary>
     public void WaitForMain() =>
@@ -51,12 +57,6 @@ public sealed class AppHarness : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 }

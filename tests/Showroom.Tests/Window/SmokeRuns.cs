@@ -1,3 +1,5 @@
+using Platform.Testing;
+
 namespace Showroom.Tests.Window;
 
 /// <summary>
@@ -10,13 +12,9 @@ public sealed class SmokeRuns : IDisposable
     internal static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
     private readonly Dictionary<string, Task<SmokeResult>> _runs = new();
+    private readonly TempFolder _folder = new("showroom-window-");
 
-    public SmokeRuns()
-    {
-        Folder = Directory.CreateTempSubdirectory("showroom-window-").FullName;
-    }
-
-    internal string Folder { get; }
+    internal string Folder => _folder.Path;
 
     /// <summary>The app in the given language (null: its default), 120 frames at 450 x 800.</summary>
     internal Task<SmokeResult> Get(string? language)
@@ -34,19 +32,7 @@ public sealed class SmokeRuns : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private async Task<SmokeResult> RunAsync(string key, string? language)
     {

@@ -4,11 +4,5 @@ namespace Showroom.Tests.Window;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (WindowTestEnvironment.SkipReason is { } reason)
-        {
-            Skip = reason;
-        }
-    }
+    public WindowFactAttribute() => Skip = WindowTestEnvironment.SkipReason;
 }

@@ -4,11 +4,5 @@ namespace Showroom.Tests.Window;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (WindowTestEnvironment.SkipReason is { } reason)
-        {
-            Skip = reason;
-        }
-    }
+    public WindowTheoryAttribute() => Skip = WindowTestEnvironment.SkipReason;
 }

@@ -1,10 +1,8 @@
 using Catalogue;
 using Media;
-using Platform.Backend;
 using Platform.Core;
-using Platform.Testing;
 using Platform.Device;
-using Platform.UI;
+using Platform.Testing;
 using Platform.Widgets;
 
 namespace Showroom.Tests.Media;
@@ -12,27 +10,20 @@ namespace Showroom.Tests.Media;
 /// <summary>A fresh headless engine on its own data folder, with helpers to make the media components and step until done.</summary>
 public sealed class MediaEngine : IDisposable
 {
+    private readonly HeadlessEngine _engine = new(withInterface: true, ownDataFolder: true);
+
     public MediaEngine()
     {
-        Folder = Directory.CreateTempSubdirectory("showroom-media").FullName;
-        Start();
-    }
-
-    public string Folder { get; }
-
-    public void Start()
-    {
-        Log.EchoToConsole = false;
-        Engine.Initialize(new HeadlessBackend(), new EngineOptions { DataFolder = Folder });
-        Ui.Install();
         Log.Clear();
     }
+
+    public string Folder => _engine.DataPath;
 
     /// <summary>Shuts the engine down and starts it again on the same data folder, as a restart of the app.</summary>
     public void Restart()
     {
-        Engine.Shutdown();
-        Start();
+        _engine.Restart();
+        Log.Clear();
     }
 
     public MaterialsController Materials()
@@ -84,13 +75,6 @@ public sealed class MediaEngine : IDisposable
     public void Dispose()
     {
         Device.InternetReachabilityOverride = null;
-        Engine.Shutdown();
-        try
-        {
-            Directory.Delete(Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        _engine.Dispose();
     }
 }

@@ -1,21 +1,12 @@
-using CatalogService;
 using Catalogue.Records;
 using Platform.Json;
+using Showroom.Tests.Harness;
 
 namespace Showroom.Tests.Media;
 
 /// <summary>One catalogue stand-in on loopback for a test class, with the records the media tests need.</summary>
-public sealed class MediaService : IAsyncLifetime
+public sealed class MediaService : ServiceFixture
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("showroom-media-service").FullName;
-
-    public CatalogServer Server { get; private set; } = null!;
-
-    public string Address => Server.BaseAddress.ToString().TrimEnd('/');
-
-    public async Task InitializeAsync() =>
-        Server = await CatalogServer.StartAsync(new CatalogServerOptions { DataFolder = _folder });
-
     /// <summary>The catalogue record of a model, fetched off the engine's thread so no frame loop is needed.</summary>
     public CatalogEntryObject Entry(int id) => Task.Run(() => EntryAsync(id)).GetAwaiter().GetResult();
 
@@ -24,23 +15,5 @@ public sealed class MediaService : IAsyncLifetime
         using var http = new HttpClient();
         var text = await http.GetStringAsync(new Uri(Address + "/api/model/" + id + "?lang=en"));
         return Json.ParseObject(text).Get<CatalogEntryObject>("data")!;
-    }
-
-    public void Reset()
-    {
-        Server.Faults.Clear();
-        Server.Requests.Clear();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await Server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_folder, true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

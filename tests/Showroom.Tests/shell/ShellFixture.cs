@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Backend;
 using Platform.Core;
-using Platform.Testing;
 using Platform.Storage;
+using Platform.Testing;
 using Platform.UI;
 
 namespace Showroom.Tests.Shell;
@@ -10,25 +10,22 @@ namespace Showroom.Tests.Shell;
 /// <summary>A headless engine with the interface, a full-screen canvas and a temporary data folder.</summary>
 public sealed class ShellFixture : IDisposable
 {
+    private readonly HeadlessEngine _engine;
+
     public ShellFixture(float fixedStep = 1f / 60f)
     {
-        Log.EchoToConsole = false;
         Log.Clear();
-        DataPath = Path.Combine(Path.GetTempPath(), "showroom-shell-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
         DataFolder.Configure(null);
-        Backend = new HeadlessBackend(1080, 1920, fixedStep);
-        Engine.Initialize(Backend, new EngineOptions { DataFolder = DataPath });
-        Ui.Install();
+        _engine = new HeadlessEngine(withInterface: true, ownDataFolder: true, fixedStep: fixedStep);
         Canvas = Ui.CreateNode("Canvas");
         Canvas.AddComponent<Canvas>();
         Canvas.AddComponent<CanvasScaler>();
         Engine.Step();
     }
 
-    public HeadlessBackend Backend { get; }
+    public HeadlessBackend Backend => _engine.Backend;
 
-    public string DataPath { get; }
+    public string DataPath => _engine.DataPath;
 
     public Node Canvas { get; }
 
@@ -40,15 +37,9 @@ public sealed class ShellFixture : IDisposable
         return node;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Step();
-        }
-    }
+    public void Step(int frames = 1) => _engine.Step(frames);
 
-    public void StepUntil(Func<bool> condition, double seconds = 20) => Frames.StepUntil(condition, "the condition", seconds);
+    public void StepUntil(Func<bool> condition, double seconds = 20) => _engine.StepUntil(condition, seconds);
 
     /// <summary>Points at a window position (top-left origin).</summary>
     public void Pointer(Vector2 at, bool down, int frames = 1)
@@ -69,16 +60,5 @@ public sealed class ShellFixture : IDisposable
         Pointer(to, false);
     }
 
-    public void Dispose()
-    {
-        Engine.Shutdown();
-        Preferences.Close();
-        try
-        {
-            Directory.Delete(DataPath, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _engine.Dispose();
 }

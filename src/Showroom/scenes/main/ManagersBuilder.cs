@@ -1,6 +1,7 @@
 using Catalogue;
 using Media;
 using Platform.Core;
+using Platform.Media;
 using Platform.Rendering;
 
 namespace Scenes;
@@ -24,26 +25,17 @@ public static class ManagersBuilder
     public static Texture2D NoPreviewPicture()
     {
         const int size = 256;
-        var pixels = new byte[size * size * 4];
-        var background = Color.Hex("#EFEBE6").ToBytes();
-        var ink = Color.Hex("#C9C1B8").ToBytes();
-        for (var y = 0; y < size; y++)
+        var background = Color.Hex("#EFEBE6");
+        var ink = Color.Hex("#C9C1B8");
+        var canvas = new PixelCanvas(size, size);
+        canvas.ShadeRect(0, 0, size, size, (x, y) =>
         {
-            for (var x = 0; x < size; x++)
-            {
-                var frame = (x is >= 64 and < 192 && y is >= 76 and < 180)
-                    && (x < 72 || x >= 184 || y < 84 || y >= 172);
-                var sun = ((x - 150) * (x - 150)) + ((y - 112) * (y - 112)) < 12 * 12;
-                var hill = y < 172 && x is >= 72 and < 184 && y > 172 - (56 - Math.Abs(x - 110));
-                var (r, g, b, a) = frame || sun || hill ? ink : background;
-                var o = ((y * size) + x) * 4;
-                pixels[o] = r;
-                pixels[o + 1] = g;
-                pixels[o + 2] = b;
-                pixels[o + 3] = a;
-            }
-        }
-
-        return new Texture2D(size, size, pixels, "no-preview");
+            var frame = (x is >= 64 and < 192 && y is >= 76 and < 180)
+                && (x < 72 || x >= 184 || y < 84 || y >= 172);
+            var sun = ((x - 150) * (x - 150)) + ((y - 112) * (y - 112)) < 12 * 12;
+            var hill = y < 172 && x is >= 72 and < 184 && y > 172 - (56 - Math.Abs(x - 110));
+            return frame || sun || hill ? ink : background;
+        });
+        return canvas.ToTexture("no-preview");
     }
 }

@@ -24,7 +24,8 @@ public static class ScreensBuilder
         return controller;
     }
 
-    private static T Screen<T>(string name, Node parent)
+    /// <summary>A hidden full-size screen of the type under the parent, its own root.</summary>
+    internal static T Screen<T>(string name, Node parent)
         where T : MenuScreen, new()
     {
         var node = Ui.CreateStretched(name, parent);

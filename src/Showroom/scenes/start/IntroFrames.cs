@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Media;
 using Platform.Rendering;
 using Platform.UI;
 

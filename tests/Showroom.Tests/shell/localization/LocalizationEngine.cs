@@ -3,7 +3,6 @@ using Platform.Assets;
 using Platform.Backend;
 using Platform.Core;
 using Platform.Testing;
-using Platform.UI;
 
 namespace Showroom.Tests.Shell.Localization;
 
@@ -11,28 +10,25 @@ namespace Showroom.Tests.Shell.Localization;
 public sealed class LocalizationEngine : IDisposable
 {
     private static int _assetsAdded;
+    private readonly HeadlessEngine _engine;
 
     public LocalizationEngine(string systemLanguage)
     {
-        Log.EchoToConsole = false;
         if (Interlocked.Exchange(ref _assetsAdded, 1) == 0)
         {
             AssetStore.AddEmbedded(typeof(AppHost).Assembly);
         }
 
-        Backend = new HeadlessBackend();
-        Engine.Initialize(Backend, new EngineOptions { SystemLanguage = systemLanguage });
-        Ui.Install();
-        Driver = new HeadlessDriver(Backend);
+        _engine = new HeadlessEngine(options: new EngineOptions { SystemLanguage = systemLanguage }, withInterface: true);
         Manager = new Node("LocalizationManager").AddComponent<LocalizationManager>();
         Driver.Step();
     }
 
-    public HeadlessBackend Backend { get; }
+    public HeadlessBackend Backend => _engine.Backend;
 
-    public HeadlessDriver Driver { get; }
+    public HeadlessDriver Driver => _engine.Driver;
 
     public LocalizationManager Manager { get; }
 
-    public void Dispose() => Engine.Shutdown();
+    public void Dispose() => _engine.Dispose();
 }

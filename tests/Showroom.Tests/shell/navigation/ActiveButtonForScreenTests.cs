@@ -1,5 +1,6 @@
 using Platform.Rendering;
 using Platform.UI;
+using Scenes;
 using Shell;
 using Showroom.Tests.Shell;
 using UI.Screens;
@@ -18,8 +19,8 @@ public sealed class ActiveButtonForScreenTests : IDisposable
         var screens = Ui.CreateStretched("Screens", _shell.Canvas);
         screens.SetActive(false);
         var controller = screens.AddComponent<MenuScreensController>();
-        var home = Screen<MainScreen>(screens, "Home");
-        var info = Screen<InformationScreen>(screens, "Info");
+        var home = ScreensBuilder.Screen<MainScreen>("Home", screens);
+        var info = ScreensBuilder.Screen<InformationScreen>("Info", screens);
         controller.initialScreen = home;
         screens.SetActive(true);
 
@@ -41,15 +42,5 @@ public sealed class ActiveButtonForScreenTests : IDisposable
         Assert.Equal(Color.White, highlight._buttonImage.Color);
         Assert.Null(highlight._iconImage.Sprite);
         Assert.True(info.IsActive);
-    }
-
-    private static T Screen<T>(Platform.Core.Node parent, string name)
-        where T : MenuScreen, new()
-    {
-        var node = Ui.CreateStretched(name, parent);
-        var screen = node.AddComponent<T>();
-        screen.root = node;
-        node.SetActive(false);
-        return screen;
     }
 }

@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Storage;
 using Platform.UI;
+using Scenes;
 using Shell;
 using Showroom.Tests.Shell;
 using UI.Screens;
@@ -138,8 +139,8 @@ public sealed class ScreenHistoryTests : IDisposable
         var node = Ui.CreateStretched("Screens", _shell.Canvas);
         node.SetActive(false);
         var controller = node.AddComponent<MenuScreensController>();
-        Screen<Home>(node, "A");
-        Screen<Home>(node, "B");
+        ScreensBuilder.Screen<Home>("A", node);
+        ScreensBuilder.Screen<Home>("B", node);
         node.SetActive(true);
         _shell.Step();
 
@@ -152,13 +153,13 @@ public sealed class ScreenHistoryTests : IDisposable
         var node = Ui.CreateStretched("Screens", _shell.Canvas);
         node.SetActive(false);
         var controller = node.AddComponent<MenuScreensController>();
-        var home = Screen<Home>(node, "Home");
-        var catalog = Screen<Catalog>(node, "Catalog");
-        var product = Screen<Product>(node, "Product");
-        var spare = Screen<Spare>(node, "Spare");
+        var home = ScreensBuilder.Screen<Home>("Home", node);
+        var catalog = ScreensBuilder.Screen<Catalog>("Catalog", node);
+        var product = ScreensBuilder.Screen<Product>("Product", node);
+        var spare = ScreensBuilder.Screen<Spare>("Spare", node);
 
         // Deeper nodes are not looked at.
-        Screen<Unregistered>(catalog.Node, "Nested");
+        ScreensBuilder.Screen<Unregistered>("Nested", catalog.Node);
         controller.initialScreen = home;
         controller.favoriteScreen = favourite ? spare : null;
         node.SetActive(true);
@@ -168,16 +169,6 @@ public sealed class ScreenHistoryTests : IDisposable
         }
 
         return (controller, home, catalog, product, spare);
-    }
-
-    private static T Screen<T>(Node parent, string name)
-        where T : MenuScreen, new()
-    {
-        var node = Ui.CreateStretched(name, parent);
-        var screen = node.AddComponent<T>();
-        screen.root = node;
-        node.SetActive(false);
-        return screen;
     }
 
     public class Counting : MenuScreen

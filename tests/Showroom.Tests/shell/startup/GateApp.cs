@@ -1,9 +1,9 @@
-using Platform.Backend;
 using Platform.Core;
 using Platform.Device;
 using Platform.Testing;
 using Platform.Widgets;
 using Scenes;
+using Showroom.Tests.Harness;
 
 namespace Showroom.Tests.Shell.Startup;
 
@@ -12,30 +12,17 @@ public sealed class GateApp : IDisposable
 {
     public const string AppVersion = "1.0.0";
 
-    private readonly string _data = Directory.CreateTempSubdirectory("showroom-gate-app").FullName;
-    private readonly AppHost _host;
+    private readonly AppHarness _app;
 
     public GateApp(string serviceAddress, string language = "ru", RuntimePlatform? platform = null)
     {
-        Log.EchoToConsole = false;
         Log.Clear();
         Device.Reset();
         Device.PlatformOverride = platform;
-        Backend = new HeadlessBackend();
-        Driver = new HeadlessDriver(Backend);
-        _host = new AppHost(new AppOptions
-        {
-            Headless = true,
-            DataFolder = _data,
-            ServiceAddress = serviceAddress,
-            Language = language,
-        });
-        _host.Start(Backend);
+        _app = new AppHarness(serviceAddress, language);
     }
 
-    public HeadlessBackend Backend { get; }
-
-    public HeadlessDriver Driver { get; }
+    public HeadlessDriver Driver => _app.Driver;
 
     public bool InMain => Engine.Scenes.ActiveScene.Name == AppScenes.MainScene;
 
@@ -51,14 +38,7 @@ public sealed class GateApp : IDisposable
 
     public void Dispose()
     {
-        _host.Dispose();
+        _app.Dispose();
         Device.Reset();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

@@ -19,44 +19,34 @@ public sealed class LoaderAnimatorTests
     [InlineData(1080, 2400, 160f, false)]
     public void Tablet_frames_play_on_a_large_squarish_screen_only(int width, int height, float dpi, bool tablet)
     {
-        Log.EchoToConsole = false;
         Log.Clear();
-        var backend = new HeadlessBackend(width, height);
-        Engine.Initialize(backend, new EngineOptions { Dpi = dpi });
-        try
-        {
-            Ui.Install();
-            var driver = new HeadlessDriver(backend);
-            var phone = Frames("phone", 2);
-            var ipad = Frames("tablet", 3);
-            var node = Ui.CreateNode("Animation");
-            var animator = node.AddComponent<LoaderAnimator>();
-            animator.AnimationView = node.AddComponent<Image>();
-            animator.AnimationFrames = phone;
-            animator.AnimationFramesIpad = ipad;
-            var ends = 0;
-            animator.EndReached += () => ends++;
-            driver.Step();
+        using var engine = new HeadlessEngine(width, height, new EngineOptions { Dpi = dpi }, withInterface: true);
+        var driver = engine.Driver;
+        var phone = Frames("phone", 2);
+        var ipad = Frames("tablet", 3);
+        var node = Ui.CreateNode("Animation");
+        var animator = node.AddComponent<LoaderAnimator>();
+        animator.AnimationView = node.AddComponent<Image>();
+        animator.AnimationFrames = phone;
+        animator.AnimationFramesIpad = ipad;
+        var ends = 0;
+        animator.EndReached += () => ends++;
+        driver.Step();
 
-            animator.Play();
-            driver.Step();
+        animator.Play();
+        driver.Step();
 
-            var expected = tablet ? ipad : phone;
-            Assert.Equal(tablet, animator.PlayingTabletFrames);
-            Assert.Same(expected[0], animator.AnimationView.Sprite);
-            Assert.Single(Log.Matching("Getting device inches: "));
+        var expected = tablet ? ipad : phone;
+        Assert.Equal(tablet, animator.PlayingTabletFrames);
+        Assert.Same(expected[0], animator.AnimationView.Sprite);
+        Assert.Single(Log.Matching("Getting device inches: "));
 
-            // Each frame has its 400 ms; the end comes only after the last one's.
-            driver.StepSeconds((0.4f * expected.Count) - 0.1f);
-            Assert.Same(expected[^1], animator.AnimationView.Sprite);
-            Assert.Equal(0, ends);
-            driver.StepSeconds(0.2f);
-            Assert.Equal(1, ends);
-        }
-        finally
-        {
-            Engine.Shutdown();
-        }
+        // Each frame has its 400 ms; the end comes only after the last one's.
+        driver.StepSeconds((0.4f * expected.Count) - 0.1f);
+        Assert.Same(expected[^1], animator.AnimationView.Sprite);
+        Assert.Equal(0, ends);
+        driver.StepSeconds(0.2f);
+        Assert.Equal(1, ends);
     }
 
     private static List<Sprite> Frames(string name, int count) =>

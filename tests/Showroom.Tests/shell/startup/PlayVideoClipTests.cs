@@ -28,16 +28,13 @@ public sealed class PlayVideoClipTests : IClassFixture<GateService>
     public void The_clip_follows_the_screen_shape_and_its_end_runs_the_gate(int width, int height, bool tablet)
     {
         _service.Answer(forceUpdate: false, minorUpdate: false);
-        Log.EchoToConsole = false;
-        var backend = new HeadlessBackend(width, height);
-        Engine.Initialize(backend, new EngineOptions { SystemLanguage = "ru" });
+        using var engine = new HeadlessEngine(width, height, new EngineOptions { SystemLanguage = "ru" }, withInterface: true);
         var saved = AppSettings.Current;
         try
         {
-            Ui.Install();
             AppSettings.Current = new AppSettings { ServiceAddress = _service.Address };
             Engine.Scenes.Register("Main", _ => new Node("MainRoot"));
-            var driver = new HeadlessDriver(backend);
+            var driver = engine.Driver;
             new Node("LocalizationManager").AddComponent<LocalizationManager>();
             var node = Ui.CreateNode("Intro");
             var player = node.AddComponent<VideoPlayer>();
@@ -59,7 +56,6 @@ public sealed class PlayVideoClipTests : IClassFixture<GateService>
         finally
         {
             AppSettings.Current = saved;
-            Engine.Shutdown();
         }
     }
 
