@@ -35,9 +35,12 @@ public sealed class AutoCompleteComboBoxTests
 
         public List<string> Picked { get; } = new();
 
-        /// <summary>The captions of the rows the open list shows, top to bottom.</summary>
-        public IReadOnlyList<string> Rows =>
-            Box.ListNode!.GetComponentsInChildren<OptionList>(true).Single().VisibleHolders.Select(h => h.Caption.Text).ToArray();
+        /// <summary>The rows the open list shows, top to bottom.</summary>
+        public IReadOnlyList<OptionRow> Holders => Box.ListNode!.GetComponentsInChildren<OptionList>(true).Single().VisibleHolders;
+
+        public IReadOnlyList<string> Rows => Holders.Select(h => h.Caption.Text).ToArray();
+
+        public IReadOnlyList<bool> Marked => Holders.Select(h => h.Background.Color.A > 0).ToArray();
 
         public void Type(string text)
         {
@@ -113,7 +116,7 @@ public sealed class AutoCompleteComboBoxTests
     }
 
     [Fact]
-    public void A_tap_on_the_field_lists_every_option_with_the_chosen_one_marked_and_a_tap_outside_closes_it()
+    public void A_tap_on_the_field_lists_every_option_with_the_chosen_one_marked_and_a_tap_outside_closes_it_and_puts_the_text_back()
     {
         using var ui = new UiFixture();
         var scene = new Scene(ui);
@@ -121,10 +124,18 @@ public sealed class AutoCompleteComboBoxTests
 
         ui.Tap(FieldX, FieldY);
         Assert.Equal(Countries, scene.Box.ShownOptions);
+        Assert.Equal(new[] { false, true, false, false, false }, scene.Marked);
         Assert.Equal("Россия", scene.Box.InputField!.SelectedText);
+
+        // Typing replaces the selected text; the chosen option stays marked among the matches.
+        ui.Backend.TypeText("ия");
+        ui.Steps();
+        Assert.Equal(new[] { "Россия", "Армения", "Австрия" }, scene.Rows);
+        Assert.Equal(new[] { true, false, false }, scene.Marked);
 
         ui.Tap(500, 1500);
         Assert.False(scene.Box.IsExpanded);
+        Assert.Equal("Россия", scene.Box.Text);
         Assert.Equal(new[] { "Россия" }, scene.Picked);
     }
 

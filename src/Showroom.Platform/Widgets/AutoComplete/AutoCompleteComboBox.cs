@@ -159,6 +159,9 @@ public sealed class AutoCompleteComboBox : UiBehaviour
         _listRoot?.SetActive(false);
     }
 
+    /// <summary>The option picked last (the field may hold typed text meanwhile).</summary>
+    internal string Chosen => _selected;
+
     internal string ShownOptionAt(int shownIndex) =>
         shownIndex >= 0 && shownIndex < _shown.Count ? _options[_shown[shownIndex]] : string.Empty;
 
@@ -215,6 +218,7 @@ public sealed class AutoCompleteComboBox : UiBehaviour
 
     protected internal override void OnDestroy()
     {
+        Expanded.Remove(this);
         if (_listRoot != null)
         {
             Node.Destroy(_listRoot);

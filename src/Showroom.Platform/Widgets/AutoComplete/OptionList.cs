@@ -29,7 +29,7 @@ internal sealed class OptionList : GridAdapter<GridParams, OptionRow>
         holder.Tapped ??= Box.PickShown;
         var text = Box.ShownOptionAt(holder.ItemIndex);
         holder.Caption.Text = text;
-        holder.Background.Color = text == Box.Text ? Highlight : Color.Clear;
+        holder.Background.Color = text == Box.Chosen ? Highlight : Color.Clear;
     }
 
     private static Node MakeRow(Node? parent, float fontSize)
