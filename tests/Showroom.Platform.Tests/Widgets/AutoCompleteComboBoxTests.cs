@@ -42,6 +42,14 @@ public sealed class AutoCompleteComboBoxTests
 
         public IReadOnlyList<bool> Marked => Holders.Select(h => h.Background.Color.A > 0).ToArray();
 
+        /// <summary>The list is shut, the field shows the text, and these picks (only) were raised.</summary>
+        public void AssertClosedShowing(string text, params string[] picked)
+        {
+            Assert.False(Box.IsExpanded);
+            Assert.Equal(text, Box.Text);
+            Assert.Equal(picked, Picked);
+        }
+
         public void Type(string text)
         {
             Ui.Tap(FieldX, FieldY);
@@ -109,9 +117,7 @@ public sealed class AutoCompleteComboBoxTests
         ui.Tap(FieldX, RowY(1));
         ui.Steps();
 
-        Assert.Equal(new[] { "Армения" }, scene.Picked);
-        Assert.Equal("Армения", scene.Box.Text);
-        Assert.False(scene.Box.IsExpanded);
+        scene.AssertClosedShowing("Армения", "Армения");
         Assert.False(scene.Box.InputField!.IsFocused);
     }
 
@@ -134,9 +140,7 @@ public sealed class AutoCompleteComboBoxTests
         Assert.Equal(new[] { true, false, false }, scene.Marked);
 
         ui.Tap(500, 1500);
-        Assert.False(scene.Box.IsExpanded);
-        Assert.Equal("Россия", scene.Box.Text);
-        Assert.Equal(new[] { "Россия" }, scene.Picked);
+        scene.AssertClosedShowing("Россия", "Россия");
     }
 
     [Fact]
@@ -170,9 +174,7 @@ public sealed class AutoCompleteComboBoxTests
         Assert.Empty(scene.Rows);
 
         scene.Key(KeyCode.Enter);
-        Assert.False(scene.Box.IsExpanded);
-        Assert.Equal("Беларусь", scene.Box.Text);
-        Assert.Equal(new[] { "Беларусь" }, scene.Picked);
+        scene.AssertClosedShowing("Беларусь", "Беларусь");
     }
 
     [Fact]
@@ -184,8 +186,7 @@ public sealed class AutoCompleteComboBoxTests
         scene.Type("казахстан");
         scene.Key(KeyCode.Enter);
 
-        Assert.Equal(new[] { "Казахстан" }, scene.Picked);
-        Assert.Equal("Казахстан", scene.Box.Text);
+        scene.AssertClosedShowing("Казахстан", "Казахстан");
     }
 
     [Fact]
