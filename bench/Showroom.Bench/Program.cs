@@ -8,6 +8,7 @@ internal static class Program
           service                                       catalogue stand-in: requests per second and p95 latency at 50 clients
           media                                         image cache hit and miss of a 1024 x 1024 JPG, bundle load of a generated model
           startup  [--runs N]                           start-up to the first interactive frame of the home screen (needs a display)
+          grid     [--seconds S] [--size WxH] [--fps N]   recycling grid of 1,000 and 100,000 items beside all 1,000 cells made (needs a display)
         """;
 
     private static async Task<int> Main(string[] args)
@@ -26,6 +27,7 @@ internal static class Program
             case "service":
                 await CatalogServiceBench.RunAsync(Console.Out);
                 return 0;
+            case "grid": return RecyclingGridBench.Run(rest);
             case "startup":
                 return StartupBench.Run(rest);
             case "media":
