@@ -72,6 +72,11 @@ public sealed class CatalogServer : IAsyncDisposable
     {
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (options.ExtraLogger != null)
+        {
+            builder.Logging.AddProvider(options.ExtraLogger);
+        }
+
         builder.Logging.SetMinimumLevel(options.LogLevel);
         // request lines carry query strings (the maps key among them): never below Warning
         builder.Logging.AddFilter("Microsoft.AspNetCore", l => l >= Microsoft.Extensions.Logging.LogLevel.Warning && l >= options.LogLevel);

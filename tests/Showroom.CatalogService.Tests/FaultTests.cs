@@ -16,6 +16,7 @@ public class FaultTests : IAsyncLifetime
             DataFolder = _folder,
             MapsKey = "secret-maps-key",
             FaultsFile = Path.Combine(_folder, "faults.json"),
+            RecordRequestBodies = true,
         });
         _client = TestHelpers.ClientFor(_server);
     }
@@ -107,4 +108,40 @@ public class FaultTests : IAsyncLifetime
         Assert.DoesNotContain("secret-maps-key", geo.Query, StringComparison.Ordinal);
         Assert.Contains("key=***", geo.Query, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("key=secret-maps-key")]
+    [InlineData("KEY=secret-maps-key")]
+    [InlineData("%6Bey=secret-maps-key")]
+    [InlineData("%6B%65%79=secret%2Dmaps%2Dkey")]
+    [InlineData("k%45Y=%73ecret-maps-key")]
+    public async Task The_maps_key_is_masked_in_the_record_however_its_name_is_written(string keyPart)
+    {
+        var probe = Guid.NewGuid().ToString("N");
+        // sent as written: the address is not canonicalised, which would decode "%6B" to "k"
+        var address = new Uri(
+            $"{_server.BaseUrl}/maps/api/geocode/json?latlng=53.9,27.5&{keyPart}&probe={probe}",
+            new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
+        using (var response = await _client.GetAsync(address))
+        {
+            Assert.Equal(200, (int)response.StatusCode);
+        }
+
+        var record = Assert.Single(_server.Requests.ForPath("/maps/api/geocode/json"), r => r.Query.Contains(probe, StringComparison.Ordinal));
+        Assert.DoesNotContain("secret", Uri.UnescapeDataString(record.Query), StringComparison.OrdinalIgnoreCase);
+        Assert.Equal($"latlng=53.9,27.5&{keyPart.Split('=')[0]}=***&probe={probe}", record.Query);
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("?lang=ru", "?lang=ru")]
+    [InlineData("?latlng=1,2&key=abc", "?latlng=1,2&key=***")]
+    [InlineData("?keys=1&monkey=2&key", "?keys=1&monkey=2&key")]
+    [InlineData("?a=1&secret%2Dmaps%2Dkey", "?a=1&***")]
+    [InlineData("?%6bEY=abc&lang=en", "?%6bEY=***&lang=en")]
+    [InlineData("?note=the+secret-maps-key+again", "?note=***")]
+    [InlineData("?note=%53ECRET-MAPS-KEY", "?note=***")]
+    [InlineData("?city=%D0%9C%D0%B8%D0%BD%D1%81%D0%BA&&x", "?city=%D0%9C%D0%B8%D0%BD%D1%81%D0%BA&&x")]
+    public void Query_redaction_decodes_names_and_values(string raw, string expected) =>
+        Assert.Equal(expected, QueryRedaction.Redact(raw, "secret-maps-key"));
 }

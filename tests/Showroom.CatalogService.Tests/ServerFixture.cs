@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 
 namespace CatalogService.Tests;
 
@@ -11,6 +12,9 @@ public sealed class ServerFixture : IAsyncLifetime
     public HttpClient Client { get; private set; } = null!;
     public string Folder { get; } = TestHelpers.TempFolder();
 
+    /// <summary>The service's log lines.</summary>
+    public LogLines Log { get; } = new();
+
     public async Task InitializeAsync()
     {
         Server = await CatalogServer.StartAsync(new CatalogServerOptions
@@ -20,6 +24,7 @@ public sealed class ServerFixture : IAsyncLifetime
             ForceUpdateBelow = "1.0.0",
             LatestVersion = "2.0.0",
             Versions = { ["1.5.0-beta"] = new VersionFlags { ForceUpdate = true, MinorUpdate = true } },
+            ExtraLogger = Log,
         });
         Client = TestHelpers.ClientFor(Server);
     }
@@ -29,6 +34,31 @@ public sealed class ServerFixture : IAsyncLifetime
         Client.Dispose();
         await Server.DisposeAsync();
         TestHelpers.DeleteFolder(Folder);
+    }
+}
+
+/// <summary>Keeps every log line of a service as "Level: message".</summary>
+public sealed class LogLines : ILoggerProvider
+{
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
+
+    public IReadOnlyList<string> Lines => _lines.ToArray();
+
+    public ILogger CreateLogger(string categoryName) => new Sink(_lines);
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class Sink(System.Collections.Concurrent.ConcurrentQueue<string> lines) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            lines.Enqueue($"{logLevel}: {formatter(state, exception)}");
     }
 }
 

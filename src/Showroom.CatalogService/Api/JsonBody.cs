@@ -11,6 +11,8 @@ internal static class JsonBody
     {
         var bytes = ApiResults.Body(context);
         if (bytes == null || bytes.Length == 0) { throw new BadRequestException("A JSON body is required"); }
+        // the JSON reader checks the bytes of a string only when the string is read
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) { throw BadRequestException.InvalidText("The body"); }
         try
         {
             var doc = JsonDocument.Parse(bytes, Options);
@@ -63,7 +65,18 @@ internal static class JsonBody
     {
         if (!TryMember(obj, name, out var v)) { return null; }
         if (v.ValueKind != JsonValueKind.String) { throw new BadRequestException($"'{name}' must be a text"); }
-        return QueryValues.CheckText(v.GetString()!, name, maxLength);
+        string text;
+        try
+        {
+            text = v.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            // an escaped half of a surrogate pair ("\ud800") decodes to no character
+            throw BadRequestException.InvalidText($"'{name}'", e);
+        }
+
+        return QueryValues.CheckText(text, name, maxLength);
     }
 
     public static JsonElement? OptionalArray(JsonElement obj, string name, int maxItems)

@@ -54,6 +54,7 @@ internal static class OrderEndpoints
             }
             catch (BadRequestException e)
             {
+                Endpoint.LogRefusal(ctx, e);
                 await Answer(ctx, e.Status, false, e.Message).ConfigureAwait(false);
                 return;
             }
@@ -83,6 +84,7 @@ internal static class OrderEndpoints
             }
             catch (BadRequestException e)
             {
+                Endpoint.LogRefusal(ctx, e);
                 await Answer(ctx, e.Status, false, e.Message).ConfigureAwait(false);
                 return;
             }
