@@ -48,6 +48,42 @@ public class PersistenceTests
     }
 
     [Fact]
+    public async Task A_catalogue_seeded_by_older_rules_is_seeded_again_and_orders_stay()
+    {
+        var folder = TestHelpers.TempFolder();
+        try
+        {
+            int models;
+            await using (var server = await CatalogServer.StartAsync(new CatalogServerOptions { DataFolder = folder }))
+            {
+                models = server.ModelIds.Count;
+                using var client = TestHelpers.ClientFor(server);
+                var (status, _) = await client.PostJson("/api/feedback", """{"email": "me@example.com", "content": "x", "cellphone_version": "y"}""");
+                Assert.Equal(200, status);
+            }
+
+            // what an older version left: its own rows and no generator version
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "catalog.db")};Pooling=False"))
+            {
+                db.Open();
+                using var cmd = db.CreateCommand();
+                cmd.CommandText = "DELETE FROM models WHERE id > 1001; DELETE FROM meta WHERE key = 'generator';";
+                cmd.ExecuteNonQuery();
+            }
+
+            await using (var again = await CatalogServer.StartAsync(new CatalogServerOptions { DataFolder = folder }))
+            {
+                Assert.Equal(models, again.ModelIds.Count);
+                Assert.Single(again.GetFeedback());
+            }
+        }
+        finally
+        {
+            TestHelpers.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
     public async Task The_seed_gives_the_same_catalogue_every_time()
     {
         var a = Data.SeedGenerator.Generate();

@@ -93,8 +93,9 @@ internal static partial class CatalogEndpoints
             if (!data.CategoryById.ContainsKey(id)) { throw BadRequestException.NotFound($"Unknown category_id {id}"); }
             var set = data.Subtree[id];
             var prices = data.Models.Where(m => set.Contains(m.CategoryId) && m.DisplayPrice != null).Select(m => m.DisplayPrice!.Value).ToList();
-            decimal min = prices.Count == 0 ? 0 : Math.Floor(prices.Min());
-            decimal max = prices.Count == 0 ? 0 : Math.Ceiling(prices.Max());
+            // the exact range, cents included; the filter's own bounds are whole numbers
+            decimal min = prices.Count == 0 ? 0 : prices.Min();
+            decimal max = prices.Count == 0 ? 0 : prices.Max();
             return ApiResults.Json(ctx, w =>
             {
                 w.WriteStartObject();

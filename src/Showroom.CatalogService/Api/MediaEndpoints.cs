@@ -86,7 +86,12 @@ internal static class MediaEndpoints
             var lang = QueryValues.Lang(ctx.Request);
             ctx.Response.ContentType = "text/html; charset=utf-8";
             string E(string s) => System.Net.WebUtility.HtmlEncode(s);
-            return ctx.Response.WriteAsync($"<!doctype html><html><head><meta charset=\"utf-8\"><title>{E(m.Name.Get(lang))}</title></head><body><h1>{E(m.Name.Get(lang))}</h1><img src=\"{MediaUrls.Previews(MediaUrls.Base(ctx.Request), m).First()}\" width=\"256\"><p>{E(m.Description.Get(lang))}</p></body></html>");
+            string name = E(m.Name.Get(lang));
+            var pictures = MediaUrls.PathsOf(m).Previews;
+            string picture = pictures.Length == 0 ? "" : $"<img src=\"{MediaUrls.Base(ctx.Request)}{pictures[0]}\" width=\"256\">";
+            return ctx.Response.WriteAsync(
+                $"<!doctype html><html><head><meta charset=\"utf-8\"><title>{name}</title></head><body><h1>{name}</h1>"
+                + $"{picture}<p>{E(m.Description.Get(lang))}</p></body></html>");
         }));
 
         app.MapGet("/getModel/{client}/{id}/{platform}/{op}", (HttpContext ctx, string client, string id, string platform, string op) => Endpoint.Run(ctx, () =>

@@ -28,7 +28,8 @@ internal sealed class ModelBundles
     public byte[] Build(ModelRow m, string platform)
     {
         var colour = _data.ColourById[m.ColourId];
-        var size = m.Sizes[0];
+        // a model listed without sizes still has a shape: the defaults of its kind
+        var size = m.Sizes.Count > 0 ? m.Sizes[0] : new SizeRow();
         bool ios = platform == "ios";
         string texExt = ios ? "png" : "jpg";
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);

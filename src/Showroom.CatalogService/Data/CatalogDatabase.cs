@@ -42,21 +42,41 @@ public sealed class CatalogDatabase : IDisposable
             CREATE TABLE IF NOT EXISTS order_items (order_id INTEGER NOT NULL REFERENCES orders(id), price_id INTEGER NOT NULL, count INTEGER NOT NULL, model_id INTEGER NOT NULL, unit_price TEXT, currency INTEGER);
             CREATE TABLE IF NOT EXISTS feedback (id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, email TEXT NOT NULL, content TEXT NOT NULL, cellphone_version TEXT NOT NULL);
             """);
-        using (var cmd = c.CreateCommand())
+        var storedSeed = Meta(c, "seed");
+        if (storedSeed is null)
         {
-            cmd.CommandText = "SELECT value FROM meta WHERE key = $k";
-            cmd.Parameters.AddWithValue("$k", "seed");
-            if (cmd.ExecuteScalar() is null)
-            {
-                Seed(c, SeedGenerator.Generate(seed), seed);
-            }
+            Seed(c, SeedGenerator.Generate(seed), seed);
         }
+        else if (Meta(c, "generator") != GeneratorVersion)
+        {
+            // seeded by older rules: the catalogue is made again from its own seed; orders and feedback stay
+            int again = int.Parse(storedSeed, System.Globalization.CultureInfo.InvariantCulture);
+            Seed(c, SeedGenerator.Generate(again), again);
+        }
+
         return Load(c);
+    }
+
+    private static string GeneratorVersion => SeedGenerator.Version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string? Meta(SqliteConnection c, string key)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM meta WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
     }
 
     private static void Seed(SqliteConnection c, CatalogData data, int seed)
     {
         using var tx = c.BeginTransaction();
+        using (var clear = c.CreateCommand())
+        {
+            clear.Transaction = tx;
+            clear.CommandText = "DELETE FROM entities; DELETE FROM models; DELETE FROM meta WHERE key IN ('seed', 'generator');";
+            clear.ExecuteNonQuery();
+        }
+
         void Entity<T>(string kind, IEnumerable<T> rows, Func<T, long> id)
         {
             using var cmd = c.CreateCommand();
@@ -101,8 +121,9 @@ public sealed class CatalogDatabase : IDisposable
         using (var cmd = c.CreateCommand())
         {
             cmd.Transaction = tx;
-            cmd.CommandText = "INSERT INTO meta (key, value) VALUES ('seed', $v)";
+            cmd.CommandText = "INSERT INTO meta (key, value) VALUES ('seed', $v), ('generator', $g)";
             cmd.Parameters.AddWithValue("$v", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            cmd.Parameters.AddWithValue("$g", GeneratorVersion);
             cmd.ExecuteNonQuery();
         }
         tx.Commit();

@@ -7,6 +7,17 @@ public static class SeedGenerator
 {
     public const int DefaultSeed = 20240517;
 
+    /// <summary>Version of the generator's rules: a database seeded by another version is seeded again.</summary>
+    public const int Version = 2;
+
+    /// <summary>A leaf with no models at all: its tile takes the generic picture and its catalogue is empty.</summary>
+    public const int EmptyLeafId = 11;
+
+    /// <summary>The leaf with enough models for many pages, every one offered in the Minsk region.</summary>
+    public const int LargeLeafId = 46;
+
+    private const int LargeLeafModels = 212;
+
     private static readonly string[] FamilyNames =
     {
         "Verona", "Milano", "Oslo", "Bergen", "Siena", "Porto", "Riga", "Vilnius", "Como", "Tivoli", "Aurora", "Luna",
@@ -29,6 +40,7 @@ public static class SeedGenerator
         Regions(data);
         Stores(data, rnd);
         Models(data, rnd);
+        Edges(data);
         data.Index();
         return data;
     }
@@ -51,6 +63,7 @@ public static class SeedGenerator
         Add(10, 2, "Мягкая мебель", "Upholstered furniture");
         Add(12, 10, "Прямые диваны", "Straight sofas", ModelKind.Sofa);
         Add(13, 10, "Угловые диваны", "Corner sofas", ModelKind.Sofa);
+        Add(EmptyLeafId, 10, "Диваны-кровати", "Sofa beds", ModelKind.Sofa);
         Add(14, 10, "Кресла", "Armchairs", ModelKind.Chair);
         Add(15, 2, "Журнальные столы", "Coffee tables", ModelKind.Table);
         Add(16, 2, "Тумбы под ТВ", "TV stands", ModelKind.Wardrobe);
@@ -205,6 +218,15 @@ public static class SeedGenerator
         Country(6, "Соединённые Штаты", "United States", "US", 2,
             ("штат Нью-Йорк", "New York state", new[] { ("Нью-Йорк", "New York", 40.7128, -74.0060, "10001") }),
             ("штат Калифорния", "California", new[] { ("Лос-Анджелес", "Los Angeles", 34.0522, -118.2437, "90012") }));
+        // two provinces of one name in neighbouring countries; a name of several lower-case words
+        Country(7, "Нидерланды", "Kingdom of the Netherlands", "NL", 1,
+            ("Северная Голландия", "North Holland", new[] { ("Амстердам", "Amsterdam", 52.3676, 4.9041, "1012") }),
+            ("Лимбург", "Limburg", new[] { ("Маастрихт", "Maastricht", 50.8514, 5.6910, "6211") }));
+        Country(8, "Бельгия", "Belgium", "BE", 1,
+            ("Брюссельский столичный регион", "Brussels-Capital Region", new[] { ("Брюссель", "Brussels", 50.8503, 4.3517, "1000") }),
+            ("Лимбург", "Limburg", new[] { ("Хасселт", "Hasselt", 50.9307, 5.3325, "3500") }));
+        // an entry with an empty name and no areas, which clients skip
+        Country(9, "", "", "", 1);
     }
 
     private static readonly (string Ru, string En)[] Streets =
@@ -254,7 +276,17 @@ public static class SeedGenerator
         }
     }
 
-    private static string CountryDial(long countryId) => countryId switch { 1 => "375", 2 => "7", 3 => "380", 4 => "49", 5 => "41", _ => "1" };
+    private static string CountryDial(long countryId) => countryId switch
+    {
+        1 => "375",
+        2 => "7",
+        3 => "380",
+        4 => "49",
+        5 => "41",
+        7 => "31",
+        8 => "32",
+        _ => "1",
+    };
 
     private static readonly string[] Days = { "monday", "tuesday", "wednesday", "thursday", "friday", "saturday", "sunday" };
 
@@ -282,7 +314,7 @@ public static class SeedGenerator
     private static readonly (string Type, string Ru, string En)?[] Specials =
     {
         ("TOP", "Хит продаж", "Best seller"), ("DISCOUNT", "Скидка −15%", "Sale −15%"), ("OFFER", "Акция", "Special offer"),
-        ("NEW", "Новинка", "New"), ("ECO", "Эко", "Eco"), null, null, null,
+        ("NEW", "Новинка", "New"), ("ECO", "Эко", "Eco"), ("top", "Выбор покупателей", "Shoppers' choice"), null, null, null,
     };
 
     private static readonly (string Ru, string En)[] Statuses =
@@ -340,7 +372,12 @@ public static class SeedGenerator
         foreach (var leaf in leaves)
         {
             var kind = leaf.Kind!.Value;
-            int target = kind == ModelKind.Floor ? 14 : 9 + rnd.Next(5);
+            int target = leaf.Id switch
+            {
+                EmptyLeafId => 0,
+                LargeLeafId => LargeLeafModels,
+                _ => kind == ModelKind.Floor ? 14 : 9 + rnd.Next(5),
+            };
             int inLeaf = 0;
             while (inLeaf < target)
             {
@@ -358,6 +395,11 @@ public static class SeedGenerator
                 var status = Statuses[rnd.Next(10) < 6 ? 0 : rnd.Next(Statuses.Length)];
                 int style = 201 + rnd.Next(4);
                 var regions = RegionsFor(data, seller, rnd);
+                if (leaf.Id == LargeLeafId)
+                {
+                    OfferIn(regions, data.Countries[0], data.Countries[0].Areas[0]);
+                }
+
                 var ids = Enumerable.Range(modelId, colours.Count).ToList();
                 var sizes = SizesFor(kind, leaf.Id, rnd);
                 decimal basePrice = BasePrice(kind, rnd);
@@ -376,6 +418,8 @@ public static class SeedGenerator
                         FamilyId = family,
                         ColourId = colourId,
                         FamilyColours = colours.ToList(),
+                        PreviewColours = new List<int> { colourId },
+                        PreviewImages = ids[index] % 2 == 0 ? 3 : 2,
                         RelatedIds = ids.Where(x => x != ids[index]).ToList(),
                         Name = new LocalText($"{word.Ru} {nameBase} {colour.Name.Ru.ToLowerInvariant()}", $"{word.En} {nameBase} {colour.Name.En.ToLowerInvariant()}"),
                         SpecialType = special?.Type,
@@ -433,8 +477,12 @@ public static class SeedGenerator
         var list = new List<long>();
         var home = data.Countries.First(c => c.Id == seller.CountryId);
         list.Add(home.Id);
-        foreach (var a in home.Areas.Where((a, i) => i == 0 || rnd.Next(3) != 0)) { list.Add(a.Id); }
-        foreach (var other in data.Countries.Where(c => c.Id != home.Id))
+        foreach (var a in home.Areas.Where((a, i) => i == 0 || rnd.Next(3) != 0))
+        {
+            list.Add(a.Id);
+        }
+
+        foreach (var other in data.Countries.Where(c => c.Id != home.Id && c.Areas.Count > 0))
         {
             if (rnd.Next(4) == 0)
             {
@@ -442,7 +490,68 @@ public static class SeedGenerator
                 list.Add(other.Areas[rnd.Next(other.Areas.Count)].Id);
             }
         }
+
         return list;
+    }
+
+    private static void OfferIn(List<long> regions, CountryRow country, AreaRow area)
+    {
+        foreach (var id in new[] { country.Id, area.Id })
+        {
+            if (!regions.Contains(id))
+            {
+                regions.Add(id);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives some models the gaps real catalogue data has: no swatch colour, no shipping or packaging text, no sizes,
+    /// no carousel pictures, no colour variants, unpriced first packages, sizes without packages. The first models
+    /// of every leaf stay complete, so a leaf's first page always shows ordinary entries too.
+    /// </summary>
+    private static void Edges(CatalogData data)
+    {
+        const int ordinaryFirst = 4;
+        var eligible = data.Models.GroupBy(m => m.CategoryId).SelectMany(g => g.Skip(ordinaryFirst)).ToList();
+        for (int k = 0; k < eligible.Count; k++)
+        {
+            var m = eligible[k];
+            switch (k % 23)
+            {
+                case 1:
+                    m.HasSwatch = false;
+                    break;
+                case 3:
+                    m.Delivery = null;
+                    break;
+                case 5:
+                    m.Package = null;
+                    break;
+                case 7:
+                    m.Sizes.Clear();
+                    break;
+                case 9:
+                    m.PreviewImages = 0;
+                    break;
+                case 11 when m.RelatedIds.Count == 0:
+                    // a single-colour model: no variant of its own is listed
+                    m.PreviewColours.Clear();
+                    break;
+                case 13 when m.Sizes[0].Packages.Count > 1 && m.Sizes[0].Packages[1].Price != null:
+                    m.Sizes[0].Packages[0].Price = null;
+                    break;
+                case 15:
+                    m.Sizes[0].Packages.ForEach(p => p.Price = null);
+                    break;
+                case 17 when m.Sizes.Count > 1:
+                    m.Sizes[^1].Packages.Clear();
+                    break;
+                case 19:
+                    m.Sizes[0].Packages.Clear();
+                    break;
+            }
+        }
     }
 
     private static decimal Rate(int currency) => currency switch { 0 => 30m, 1 => 0.28m, 2 => 0.31m, 3 => 1m, 4 => 12.5m, 5 => 0.27m, _ => 1m };
