@@ -68,13 +68,27 @@ public class FaultTests : IAsyncLifetime
             var text = await r.Content.ReadAsStringAsync();
             Assert.ThrowsAny<JsonException>(() => JsonDocument.Parse(text));
         }
+        var whole = await _client.GetByteArrayAsync("/api/regions?lang=en");
         _server.Faults.Truncate("/api/regions", times: 1);
-        await Assert.ThrowsAnyAsync<Exception>(async () =>
+        using (var r = await _client.GetAsync("/api/regions?lang=en", HttpCompletionOption.ResponseHeadersRead))
         {
-            using var r = await _client.GetAsync("/api/regions?lang=en");
-            var text = await r.Content.ReadAsStringAsync();
-            JsonDocument.Parse(text);
-        });
+            // the full length is announced, the first half arrives, then the connection ends
+            Assert.Equal(whole.Length, r.Content.Headers.ContentLength);
+            using var stream = await r.Content.ReadAsStreamAsync();
+            var buffer = new byte[whole.Length];
+            int received = 0;
+            await Assert.ThrowsAnyAsync<IOException>(async () =>
+            {
+                int n;
+                while ((n = await stream.ReadAsync(buffer.AsMemory(received))) > 0)
+                {
+                    received += n;
+                }
+            });
+            Assert.Equal(whole.Length / 2, received);
+            Assert.Equal(whole[..received], buffer[..received]);
+        }
+
         await _client.GetJson("/api/regions?lang=en");
     }
 

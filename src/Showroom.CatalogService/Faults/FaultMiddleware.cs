@@ -8,6 +8,7 @@ namespace CatalogService.Faults;
 internal sealed class FaultMiddleware
 {
     private const int RecordedBodyLimit = 64 * 1024;
+    private static readonly TimeSpan TruncatedSendTime = TimeSpan.FromMilliseconds(200);
     private readonly RequestDelegate _next;
     private readonly CatalogServerOptions _options;
     private readonly FaultSwitches _faults;
@@ -157,6 +158,8 @@ internal sealed class FaultMiddleware
         context.Response.ContentLength = all.Length;
         await original.WriteAsync(all.AsMemory(0, all.Length / 2), context.RequestAborted).ConfigureAwait(false);
         await original.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+        // a flush hands the bytes to the transport; aborting at once would drop them unsent and only reset the connection
+        await Task.Delay(TruncatedSendTime, context.RequestAborted).ConfigureAwait(false);
         context.Abort();
     }
 }
