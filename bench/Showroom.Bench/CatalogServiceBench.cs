@@ -68,15 +68,19 @@ public static class CatalogServiceBench
             double averageBytes = answers.Values.Average(a => a.Length);
             output.WriteLine(Text($"Catalogue service: POST /api/catalog, {Clients} concurrent clients, {queries.Count} distinct queries"));
             output.WriteLine(Text($"  answers {averageBytes / 1024:0.0} KiB on average; {(GCSettings.IsServerGC ? "server" : "workstation")} GC"));
-            output.WriteLine(Text($"  warm-up {WarmUpLength.TotalSeconds:0} s each, then {Rounds} rounds of {RoundLength.TotalSeconds:0} s in turns"));
+            output.WriteLine(Text(
+                $"  warm-up {WarmUpLength.TotalSeconds:0} s each, then {Rounds} rounds of {RoundLength.TotalSeconds:0} s in turns"));
             foreach (var (name, _) in targets)
             {
                 var list = results[name];
                 var latencies = list.SelectMany(r => r.Latencies).Order().ToArray();
                 var perRound = string.Join(", ", list.Select(r => Text($"{r.PerSecond:0}")));
-                output.WriteLine(Text($"  {name,-8}: {Median(list.Select(r => r.PerSecond)):0} requests/s (median; rounds {perRound}), errors {list.Sum(r => r.Errors)}"));
-                output.WriteLine(Text($"            latency p50 {Pct(latencies, 0.50):0.00} ms, p95 {Pct(latencies, 0.95):0.00} ms, p99 {Pct(latencies, 0.99):0.00} ms"));
-                output.WriteLine(Text($"            {Median(list.Select(r => r.BytesPerRequest)) / 1024:0.0} KiB allocated per request (client and server), gen2 GCs {list.Sum(r => r.Gen2)}"));
+                double perSecond = Median(list.Select(r => r.PerSecond));
+                double kib = Median(list.Select(r => r.BytesPerRequest)) / 1024;
+                output.WriteLine(Text($"  {name,-8}: {perSecond:0} requests/s (median; rounds {perRound}), errors {list.Sum(r => r.Errors)}"));
+                var (p50, p95, p99) = (Pct(latencies, 0.50), Pct(latencies, 0.95), Pct(latencies, 0.99));
+                output.WriteLine(Text($"            latency p50 {p50:0.00} ms, p95 {p95:0.00} ms, p99 {p99:0.00} ms"));
+                output.WriteLine(Text($"            {kib:0.0} KiB allocated per request (client and server), gen2 GCs {list.Sum(r => r.Gen2)}"));
             }
 
             double ratio = Median(results["stand-in"].Select(r => r.PerSecond)) / Median(results["baseline"].Select(r => r.PerSecond));
@@ -182,7 +186,8 @@ public static class CatalogServiceBench
         total.Stop();
         int count = latencies.Sum(l => l.Count);
         double bytes = (GC.GetTotalAllocatedBytes(false) - allocated) / (double)Math.Max(1, count);
-        return new RoundResult(count / total.Elapsed.TotalSeconds, errors, latencies.SelectMany(l => l).ToList(), bytes, GC.CollectionCount(2) - gen2);
+        var all = latencies.SelectMany(l => l).ToList();
+        return new RoundResult(count / total.Elapsed.TotalSeconds, errors, all, bytes, GC.CollectionCount(2) - gen2);
     }
 
     private static double Median(IEnumerable<double> values)

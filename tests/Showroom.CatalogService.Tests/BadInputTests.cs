@@ -196,7 +196,8 @@ public class BadInputTests
         int orders = _fixture.Server.GetOrders().Count;
         int feedback = _fixture.Server.GetFeedback().Count;
         var parts = json.Split('§');
-        var body = Encoding.UTF8.GetBytes(parts[0]).Concat(Convert.FromHexString(hex)).Concat(Encoding.UTF8.GetBytes(parts.Length > 1 ? parts[1] : "")).ToArray();
+        var after = parts.Length > 1 ? parts[1] : "";
+        var body = Encoding.UTF8.GetBytes(parts[0]).Concat(Convert.FromHexString(hex)).Concat(Encoding.UTF8.GetBytes(after)).ToArray();
         using var content = new ByteArrayContent(body);
         content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse("application/json; charset=UTF-8");
         using var response = await _client.PostAsync(path, content);

@@ -130,7 +130,12 @@ public class ContractTests
             Assert.All(m.GetProperty("preview_images").EnumerateArray(), u => Assert.StartsWith(authority, u.GetString(), StringComparison.Ordinal));
             foreach (var p in m.GetProperty("previews").EnumerateArray())
             {
-                AssertMembers(p, ("color_name", Text), ("texture_image_link", Text), ("color_swatch", TextOrNull), ("material", [JsonValueKind.Object]));
+                AssertMembers(
+                    p,
+                    ("color_name", Text),
+                    ("texture_image_link", Text),
+                    ("color_swatch", TextOrNull),
+                    ("material", [JsonValueKind.Object]));
                 AssertMembers(p.GetProperty("material"), ("_MainTex", Text), ("_BumpMap", Text), ("_MetallicGlossMap", Text));
             }
 
@@ -168,7 +173,10 @@ public class ContractTests
         var all = await _client.AllPages(p => $$"""{"page": {{p}}, "worldwide": true}""");
         Assert.True(all.Count >= 300, $"{all.Count} models");
         Assert.Equal(all.Count, all.Ids().Distinct().Count());
-        var specials = all.Select(m => m.GetProperty("special_type")).Where(s => s.ValueKind == JsonValueKind.String).Select(s => s.GetString()).ToHashSet();
+        var specials = all.Select(m => m.GetProperty("special_type"))
+            .Where(s => s.ValueKind == JsonValueKind.String)
+            .Select(s => s.GetString())
+            .ToHashSet();
         // coloured marks, a mark in another letter case, marks without a colour of their own, and none
         Assert.Superset(new HashSet<string?> { "TOP", "DISCOUNT", "OFFER", "top" }, specials);
         Assert.True(specials.Count > 4);
@@ -178,7 +186,8 @@ public class ContractTests
         Assert.Contains(packages, p => Price(p) == null);
         Assert.Contains(packages, p => !p.GetProperty("regionMatch").GetBoolean());
         Assert.Contains(packages, p => p.GetProperty("currency").ValueKind == JsonValueKind.Null);
-        Assert.True(packages.Select(p => p.GetProperty("currency")).Where(c => c.ValueKind == JsonValueKind.Number).Select(c => c.GetInt32()).Distinct().Count() >= 4);
+        var currencies = packages.Select(p => p.GetProperty("currency")).Where(c => c.ValueKind == JsonValueKind.Number).Select(c => c.GetInt32());
+        Assert.True(currencies.Distinct().Count() >= 4);
         Assert.Contains(all, m => m.GetProperty("sizes").GetArrayLength() > 1);
         Assert.Contains(all, m => m.GetProperty("scalable").GetBoolean());
         Assert.True(all.Select(m => m.GetProperty("status").GetString()).Distinct().Count() >= 3);
@@ -198,7 +207,9 @@ public class ContractTests
         }
 
         // previews: JPG and PNG, some with a query string
-        var urls = all.SelectMany(m => m.GetProperty("preview_images").EnumerateArray().Select(u => u.GetString()!).Append(m.GetProperty("preview_image_catalog").GetString()!)).ToList();
+        var urls = all.SelectMany(m => m.GetProperty("preview_images").EnumerateArray().Select(u => u.GetString()!))
+            .Concat(all.Select(m => m.GetProperty("preview_image_catalog").GetString()!))
+            .ToList();
         Assert.Contains(urls, u => u.Contains(".png", StringComparison.Ordinal));
         Assert.Contains(urls, u => u.Contains(".jpg", StringComparison.Ordinal));
         Assert.Contains(urls, u => u.Contains('?', StringComparison.Ordinal));
@@ -210,7 +221,8 @@ public class ContractTests
         var all = await _client.AllPages(p => $$"""{"page": {{p}}, "worldwide": true}""");
         static JsonElement[] Of(JsonElement m, string name) => m.GetProperty(name).EnumerateArray().ToArray();
         static JsonElement[] Packages(JsonElement size) => Of(size, "prices");
-        Assert.Contains(all, m => Of(m, "previews").Length > 0 && Of(m, "previews").All(p => p.GetProperty("color_swatch").ValueKind == JsonValueKind.Null));
+        static bool NoSwatch(JsonElement preview) => preview.GetProperty("color_swatch").ValueKind == JsonValueKind.Null;
+        Assert.Contains(all, m => Of(m, "previews") is { Length: > 0 } p && p.All(NoSwatch));
         Assert.Contains(all, m => m.GetProperty("delivery").ValueKind == JsonValueKind.Null);
         Assert.Contains(all, m => m.GetProperty("package").ValueKind == JsonValueKind.Null);
         Assert.Contains(all, m => Of(m, "sizes").Length == 0);
@@ -272,7 +284,9 @@ public class ContractTests
         {
             var (status, json) = await _client.PostJson(
                 $"/api/catalog?lang={lang}",
-                $$"""{"category_id": 46, "sort_direction": "asc", "page": {{page}}, "locality": "{{town}}", "country": "{{country}}", "worldwide": false}""");
+                $$"""
+                {"category_id": 46, "sort_direction": "asc", "page": {{page}}, "locality": "{{town}}", "country": "{{country}}", "worldwide": false}
+                """);
             Assert.Equal(200, status);
             var models = json.GetProperty("models").EnumerateArray().ToList();
             Assert.Equal(20, models.Count);
@@ -322,7 +336,9 @@ public class ContractTests
         Assert.Equal("Colour", colour.GetProperty("attribute_title").GetString());
         int valueId = colour.GetProperty("attribute_values")[0].GetProperty("id").GetInt32();
         var all = await _client.AllPages(p => $$"""{"category_id": 46, "page": {{p}}, "worldwide": true}""");
-        var filtered = await _client.AllPages(p => $$$"""{"category_id": 46, "page": {{{p}}}, "worldwide": true, "attributes": [{"attribute_id": 1, "attributes_values": [{{{valueId}}}]}]}""");
+        var filtered = await _client.AllPages(p => $$$"""
+            {"category_id": 46, "page": {{{p}}}, "worldwide": true, "attributes": [{"attribute_id": 1, "attributes_values": [{{{valueId}}}]}]}
+            """);
         Assert.NotEmpty(filtered);
         Assert.True(filtered.Count < all.Count);
         Assert.Subset(all.Ids().ToHashSet(), filtered.Ids().ToHashSet());
@@ -332,18 +348,22 @@ public class ContractTests
         double max = double.Parse(prices.GetProperty("max").GetString()!, CultureInfo.InvariantCulture);
         Assert.True(min < max);
         int mid = (int)((min + max) / 2);
-        var cheap = await _client.AllPages(p => $$$"""{"category_id": 46, "page": {{{p}}}, "worldwide": true, "price": {"min": 0, "max": {{{mid}}}}}""");
+        var cheap = await _client.AllPages(p => $$$"""
+            {"category_id": 46, "page": {{{p}}}, "worldwide": true, "price": {"min": 0, "max": {{{mid}}}}}
+            """);
         Assert.NotEmpty(cheap);
         Assert.True(cheap.Count < all.Count);
-        Assert.All(cheap, m => Assert.True(double.Parse(m.GetProperty("sizes")[0].GetProperty("prices")[0].GetProperty("price").GetString()!, CultureInfo.InvariantCulture) <= mid));
+        Assert.All(cheap, m => Assert.True(double.Parse(GridPrice(m)!, CultureInfo.InvariantCulture) <= mid));
     }
 
     [Fact]
     public async Task Sort_by_price_and_name_in_both_directions()
     {
         static double? Price(JsonElement m) => GridPrice(m) is { } p ? double.Parse(p, CultureInfo.InvariantCulture) : null;
-        var asc = await _client.AllPages(p => $$"""{"category_id": 1, "page": {{p}}, "worldwide": true, "sort_key": "price", "sort_direction": "asc"}""");
-        var desc = await _client.AllPages(p => $$"""{"category_id": 1, "page": {{p}}, "worldwide": true, "sort_key": "price", "sort_direction": "desc"}""");
+        string ByPrice(int page, string direction) =>
+            $$"""{"category_id": 1, "page": {{page}}, "worldwide": true, "sort_key": "price", "sort_direction": "{{direction}}"}""";
+        var asc = await _client.AllPages(p => ByPrice(p, "asc"));
+        var desc = await _client.AllPages(p => ByPrice(p, "desc"));
         var ascPrices = asc.Select(Price).Where(p => p != null).Select(p => p!.Value).ToList();
         var descPrices = desc.Select(Price).Where(p => p != null).Select(p => p!.Value).ToList();
         Assert.Equal(ascPrices.Order().ToList(), ascPrices);
@@ -364,8 +384,10 @@ public class ContractTests
         var world = await _client.AllPages(p => $$"""{"category_id": 2, "page": {{p}}, "worldwide": true}""");
         var country = await _client.AllPages(p => $$"""{"category_id": 2, "page": {{p}}, "region_id": {{uaId}}, "worldwide": false}""");
         var area = await _client.AllPages(p => $$"""{"category_id": 2, "page": {{p}}, "region_id": {{areaId}}, "worldwide": false}""");
-        var located = await _client.AllPages(p => $$"""{"category_id": 2, "page": {{p}}, "country": "Ukraine", "locality": "Kyiv", "worldwide": false}""");
-        var locatedRu = await _client.AllPages(p => $$"""{"category_id": 2, "page": {{p}}, "country": "Украина", "locality": "Киев", "worldwide": false}""", "ru");
+        string Located(int page, string country, string town) =>
+            $$"""{"category_id": 2, "page": {{page}}, "country": "{{country}}", "locality": "{{town}}", "worldwide": false}""";
+        var located = await _client.AllPages(p => Located(p, "Ukraine", "Kyiv"));
+        var locatedRu = await _client.AllPages(p => Located(p, "Украина", "Киев"), "ru");
         Assert.True(country.Count < world.Count);
         Assert.True(area.Count <= country.Count);
         Assert.Subset(country.Ids().ToHashSet(), area.Ids().ToHashSet());
@@ -373,7 +395,8 @@ public class ContractTests
         Assert.True(located.Count < world.Count);
         Assert.Equal(located.Ids(), locatedRu.Ids());
         // regionMatch follows the region: every package offered worldwide-true in some model is false in a region that excludes it
-        Assert.Contains(world, m => m.GetProperty("sizes").EnumerateArray().SelectMany(s => s.GetProperty("prices").EnumerateArray()).Any(p => p.GetProperty("regionMatch").GetBoolean()));
+        var worldPackages = world.SelectMany(m => m.GetProperty("sizes").EnumerateArray()).SelectMany(s => s.GetProperty("prices").EnumerateArray());
+        Assert.Contains(worldPackages, p => p.GetProperty("regionMatch").GetBoolean());
     }
 
     [Fact]
@@ -408,7 +431,9 @@ public class ContractTests
         var named = countries.Where(c => c.GetProperty("country").GetString() != "").ToList();
         Assert.True(named.Count >= 6);
         Assert.All(named, c => Assert.NotEmpty(c.GetProperty("areas").EnumerateArray()));
-        var areas = named.SelectMany(c => c.GetProperty("areas").EnumerateArray().Select(a => (Country: c.GetProperty("id").GetInt64(), Area: a))).ToList();
+        var areas = named
+            .SelectMany(c => c.GetProperty("areas").EnumerateArray().Select(a => (Country: c.GetProperty("id").GetInt64(), Area: a)))
+            .ToList();
         var ids = countries.Select(c => c.GetProperty("id").GetInt64()).Concat(areas.Select(a => a.Area.GetProperty("id").GetInt64())).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
         // one area name in two countries
@@ -435,7 +460,8 @@ public class ContractTests
         Assert.Equal(id, plain.GetProperty("id").GetInt32());
         var byRegion = (await _client.GetJson($"/api/model/{id}?region_id=1")).GetProperty("data");
         Assert.Equal(id, byRegion.GetProperty("id").GetInt32());
-        var byLocation = (await _client.GetJson($"/api/model/{id}?locality={Uri.EscapeDataString("Минск")}&country={Uri.EscapeDataString("Беларусь")}")).GetProperty("data");
+        var location = $"locality={Uri.EscapeDataString("Минск")}&country={Uri.EscapeDataString("Беларусь")}";
+        var byLocation = (await _client.GetJson($"/api/model/{id}?{location}")).GetProperty("data");
         Assert.Equal(id, byLocation.GetProperty("id").GetInt32());
         var en = (await _client.GetJson($"/api/model/{id}?lang=en")).GetProperty("data");
         var ru = (await _client.GetJson($"/api/model/{id}?lang=ru")).GetProperty("data");
@@ -460,7 +486,11 @@ public class ContractTests
         foreach (var s in sellers)
         {
             Assert.Equal(JsonValueKind.Number, s.GetProperty("id").ValueKind);
-            foreach (var n in new[] { "firstname", "lastname", "email", "phone", "company_name", "logo" }) { Assert.Equal(JsonValueKind.String, s.GetProperty(n).ValueKind); }
+            foreach (var n in new[] { "firstname", "lastname", "email", "phone", "company_name", "logo" })
+            {
+                Assert.Equal(JsonValueKind.String, s.GetProperty(n).ValueKind);
+            }
+
             await AssertImage(s.GetProperty("logo").GetString()!);
         }
     }
@@ -540,8 +570,10 @@ public class ContractTests
         var ok = await _client.GetJson("/maps/api/geocode/json?latlng=53.91,27.55&key=test-key");
         Assert.Equal("OK", ok.GetProperty("status").GetString());
         var comps = ok.GetProperty("results")[0].GetProperty("address_components").EnumerateArray().ToList();
-        Assert.Equal("Minsk", comps.First(c => c.GetProperty("types").EnumerateArray().Any(t => t.GetString() == "administrative_area_level_2")).GetProperty("long_name").GetString());
-        Assert.Equal("Belarus", comps.First(c => c.GetProperty("types").EnumerateArray().Any(t => t.GetString() == "country")).GetProperty("long_name").GetString());
+        string? Named(string type) =>
+            comps.First(c => c.GetProperty("types").EnumerateArray().Any(t => t.GetString() == type)).GetProperty("long_name").GetString();
+        Assert.Equal("Minsk", Named("administrative_area_level_2"));
+        Assert.Equal("Belarus", Named("country"));
         var denied = await _client.GetJson("/maps/api/geocode/json?latlng=53.91,27.55&key=wrong", 403);
         Assert.Equal("REQUEST_DENIED", denied.GetProperty("status").GetString());
         await _client.GetJson("/maps/api/geocode/json?latlng=53.91,27.55", 403);
@@ -572,7 +604,11 @@ public class ContractTests
         foreach (var p in m.GetProperty("previews").EnumerateArray())
         {
             await AssertImage(p.GetProperty("texture_image_link").GetString()!);
-            foreach (var slot in new[] { "_MainTex", "_BumpMap", "_MetallicGlossMap" }) { await AssertImage(p.GetProperty("material").GetProperty(slot).GetString()!); }
+            foreach (var slot in new[] { "_MainTex", "_BumpMap", "_MetallicGlossMap" })
+            {
+                await AssertImage(p.GetProperty("material").GetProperty(slot).GetString()!);
+            }
+
         }
         var again = System.Diagnostics.Stopwatch.StartNew();
         await _client.GetByteArrayAsync(m.GetProperty("preview_images")[0].GetString());

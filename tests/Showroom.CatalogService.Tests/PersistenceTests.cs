@@ -18,13 +18,18 @@ public class PersistenceTests
                 priceId = m.GetProperty("sizes")[0].GetProperty("prices")[0].GetProperty("id").GetInt32();
                 var (status, json) = await client.PostJson("/api/order", JsonSerializer.Serialize(new
                 {
-                    phone_number = "+375 29 111-22-33", email = "buyer@example.com", client_name = "Анна", note = "после 18:00",
+                    phone_number = "+375 29 111-22-33",
+                    email = "buyer@example.com",
+                    client_name = "Анна",
+                    note = "после 18:00",
                     items = new[] { new { price_id = priceId, count = 2 } },
                 }));
                 Assert.Equal(200, status);
                 Assert.True(json.GetProperty("success").GetBoolean());
                 Assert.False(string.IsNullOrEmpty(json.GetProperty("message").GetString()));
-                var (fs, fj) = await client.PostJson("/api/feedback", """{"email": "me@example.com", "content": "Не открывается AR", "cellphone_version": "Pixel 8"}""");
+                var (fs, fj) = await client.PostJson(
+                    "/api/feedback",
+                    """{"email": "me@example.com", "content": "Не открывается AR", "cellphone_version": "Pixel 8"}""");
                 Assert.Equal(200, fs);
                 Assert.True(fj.GetProperty("success").GetBoolean());
             }

@@ -5,7 +5,12 @@ namespace CatalogService.Api;
 /// <summary>Strict readers of JSON body members: a member of the wrong type is refused with 400.</summary>
 internal static class JsonBody
 {
-    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16, CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false };
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        MaxDepth = 16,
+        CommentHandling = JsonCommentHandling.Disallow,
+        AllowTrailingCommas = false,
+    };
 
     public static JsonDocument Parse(HttpContext context)
     {
@@ -96,7 +101,11 @@ internal static class JsonBody
 
     public static int ArrayInt(JsonElement item, string name, int min = int.MinValue, int max = int.MaxValue)
     {
-        if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var i)) { throw new BadRequestException($"entries of '{name}' must be whole numbers"); }
+        if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var i))
+        {
+            throw new BadRequestException($"entries of '{name}' must be whole numbers");
+        }
+
         if (i < min || i > max) { throw new BadRequestException($"entries of '{name}' must be between {min} and {max}"); }
         return i;
     }

@@ -76,7 +76,13 @@ internal sealed class ModelBundles
                             new LineRendererComponent
                             {
                                 Width = 0.01f, Color = new BundleColor(1, 1, 1), Loop = true,
-                                Positions = { new(-w / 2, 0.001f, -l / 2), new(w / 2, 0.001f, -l / 2), new(w / 2, 0.001f, l / 2), new(-w / 2, 0.001f, l / 2) },
+                                Positions =
+                                {
+                                    new(-w / 2, 0.001f, -l / 2),
+                                    new(w / 2, 0.001f, -l / 2),
+                                    new(w / 2, 0.001f, l / 2),
+                                    new(-w / 2, 0.001f, l / 2),
+                                },
                             },
                         },
                     },
@@ -147,66 +153,67 @@ internal sealed class ModelBundles
         switch (m.Kind)
         {
             case ModelKind.Door:
-            {
-                float w = W(size.Width, 800), h = W(size.Height, 2000), t = W(size.Thickness, 40);
-                Box("Frame_Left", -w / 2 - 0.04f, h / 2, 0, 0.07f, h + 0.07f, t + 0.04f);
-                Box("Frame_Right", w / 2 + 0.04f, h / 2, 0, 0.07f, h + 0.07f, t + 0.04f);
-                Box("Frame_Top", 0, h + 0.035f, 0, w + 0.15f, 0.07f, t + 0.04f);
-                Box("Leaf", 0, h / 2, 0, w, h, t);
-                Box("Handle", w * 0.4f, h * 0.48f, t / 2 + 0.03f, 0.12f, 0.02f, 0.02f, true);
-                break;
-            }
-            case ModelKind.Chair:
-            {
-                float w = W(size.Width, 480), h = W(size.Height, 900), d = W(size.Depth, 520), seat = h * 0.5f;
-                Box("Seat", 0, seat, 0, w, 0.06f, d);
-                Box("Back", 0, seat + (h - seat) / 2, -d / 2 + 0.03f, w, h - seat, 0.05f);
-                foreach (var (x, z, i) in new[] { (-1, -1, 1), (1, -1, 2), (-1, 1, 3), (1, 1, 4) })
                 {
-                    Box($"Leg_{i}", x * (w / 2 - 0.03f), seat / 2, z * (d / 2 - 0.03f), 0.04f, seat, 0.04f, m.Pattern == TexturePattern.Fabric);
+                    float w = W(size.Width, 800), h = W(size.Height, 2000), t = W(size.Thickness, 40);
+                    Box("Frame_Left", -w / 2 - 0.04f, h / 2, 0, 0.07f, h + 0.07f, t + 0.04f);
+                    Box("Frame_Right", w / 2 + 0.04f, h / 2, 0, 0.07f, h + 0.07f, t + 0.04f);
+                    Box("Frame_Top", 0, h + 0.035f, 0, w + 0.15f, 0.07f, t + 0.04f);
+                    Box("Leaf", 0, h / 2, 0, w, h, t);
+                    Box("Handle", w * 0.4f, h * 0.48f, t / 2 + 0.03f, 0.12f, 0.02f, 0.02f, true);
+                    break;
                 }
-                break;
-            }
+            case ModelKind.Chair:
+                {
+                    float w = W(size.Width, 480), h = W(size.Height, 900), d = W(size.Depth, 520), seat = h * 0.5f;
+                    Box("Seat", 0, seat, 0, w, 0.06f, d);
+                    Box("Back", 0, seat + (h - seat) / 2, -d / 2 + 0.03f, w, h - seat, 0.05f);
+                    foreach (var (x, z, i) in new[] { (-1, -1, 1), (1, -1, 2), (-1, 1, 3), (1, 1, 4) })
+                    {
+                        Box($"Leg_{i}", x * (w / 2 - 0.03f), seat / 2, z * (d / 2 - 0.03f), 0.04f, seat, 0.04f, m.Pattern == TexturePattern.Fabric);
+                    }
+                    break;
+                }
             case ModelKind.Sofa:
             case ModelKind.Bed:
-            {
-                float w = W(size.Width, 2000), h = W(size.Height, 850), d = W(size.Depth ?? size.Length, 950);
-                Box("Base", 0, 0.25f, 0, w, 0.3f, d);
-                Box("Back", 0, h / 2 + 0.1f, -d / 2 + 0.1f, w, h - 0.2f, 0.2f);
-                if (m.Kind == ModelKind.Sofa)
                 {
-                    Box("Arm_Left", -w / 2 + 0.1f, 0.45f, 0, 0.2f, 0.5f, d);
-                    Box("Arm_Right", w / 2 - 0.1f, 0.45f, 0, 0.2f, 0.5f, d);
+                    float w = W(size.Width, 2000), h = W(size.Height, 850), d = W(size.Depth ?? size.Length, 950);
+                    Box("Base", 0, 0.25f, 0, w, 0.3f, d);
+                    Box("Back", 0, h / 2 + 0.1f, -d / 2 + 0.1f, w, h - 0.2f, 0.2f);
+                    if (m.Kind == ModelKind.Sofa)
+                    {
+                        Box("Arm_Left", -w / 2 + 0.1f, 0.45f, 0, 0.2f, 0.5f, d);
+                        Box("Arm_Right", w / 2 - 0.1f, 0.45f, 0, 0.2f, 0.5f, d);
+                    }
+                    else
+                    {
+                        Box("Mattress", 0, 0.45f, 0.05f, w - 0.05f, 0.2f, d - 0.3f);
+                    }
+                    break;
                 }
-                else
-                {
-                    Box("Mattress", 0, 0.45f, 0.05f, w - 0.05f, 0.2f, d - 0.3f);
-                }
-                break;
-            }
             case ModelKind.Wardrobe:
-            {
-                float w = W(size.Width, 1200), h = W(size.Height, 2100), d = W(size.Depth, 550);
-                Box("Body", 0, h / 2, 0, w, h, d);
-                int doors = m.Id % 2 == 0 ? 2 : 3;
-                for (int i = 0; i < doors; i++)
                 {
-                    float dw = w / doors;
-                    Box($"Door_{i + 1}", -w / 2 + dw * (i + 0.5f), h / 2, d / 2 + 0.01f, dw - 0.004f, h - 0.02f, 0.018f);
-                    Box($"Handle_{i + 1}", -w / 2 + dw * (i + 0.5f) + dw * 0.35f * (i % 2 == 0 ? 1 : -1), h * 0.5f, d / 2 + 0.03f, 0.015f, 0.15f, 0.02f, true);
+                    float w = W(size.Width, 1200), h = W(size.Height, 2100), d = W(size.Depth, 550);
+                    Box("Body", 0, h / 2, 0, w, h, d);
+                    int doors = m.Id % 2 == 0 ? 2 : 3;
+                    for (int i = 0; i < doors; i++)
+                    {
+                        float dw = w / doors;
+                        Box($"Door_{i + 1}", -w / 2 + dw * (i + 0.5f), h / 2, d / 2 + 0.01f, dw - 0.004f, h - 0.02f, 0.018f);
+                        float handleX = -w / 2 + dw * (i + 0.5f) + dw * 0.35f * (i % 2 == 0 ? 1 : -1);
+                        Box($"Handle_{i + 1}", handleX, h * 0.5f, d / 2 + 0.03f, 0.015f, 0.15f, 0.02f, true);
+                    }
+                    break;
                 }
-                break;
-            }
             default:
-            {
-                float w = W(size.Width, 1200), h = W(size.Height, 750), d = W(size.Length, 800);
-                Box("Top", 0, h - 0.02f, 0, w, 0.04f, d);
-                foreach (var (x, z, i) in new[] { (-1, -1, 1), (1, -1, 2), (-1, 1, 3), (1, 1, 4) })
                 {
-                    Box($"Leg_{i}", x * (w / 2 - 0.05f), (h - 0.04f) / 2, z * (d / 2 - 0.05f), 0.05f, h - 0.04f, 0.05f);
+                    float w = W(size.Width, 1200), h = W(size.Height, 750), d = W(size.Length, 800);
+                    Box("Top", 0, h - 0.02f, 0, w, 0.04f, d);
+                    foreach (var (x, z, i) in new[] { (-1, -1, 1), (1, -1, 2), (-1, 1, 3), (1, 1, 4) })
+                    {
+                        Box($"Leg_{i}", x * (w / 2 - 0.05f), (h - 0.04f) / 2, z * (d / 2 - 0.05f), 0.05f, h - 0.04f, 0.05f);
+                    }
+                    break;
                 }
-                break;
-            }
         }
         return list;
     }

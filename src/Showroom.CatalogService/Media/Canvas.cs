@@ -22,7 +22,10 @@ internal sealed class Canvas
         int i = (y * Width + x) * 4;
         if (alpha >= 1)
         {
-            Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = 255;
+            Pixels[i] = c.R;
+            Pixels[i + 1] = c.G;
+            Pixels[i + 2] = c.B;
+            Pixels[i + 3] = 255;
             return;
         }
         Pixels[i] = (byte)(Pixels[i] + (c.R - Pixels[i]) * alpha);

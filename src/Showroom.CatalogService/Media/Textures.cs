@@ -12,35 +12,35 @@ internal static class Textures
         switch (p)
         {
             case TexturePattern.Wood:
-            {
-                double n = Noise.Fractal(u * 4, v * 24, seed);
-                double rings = Math.Sin((u * 28 + n * 6) * Math.PI);
-                return 0.5 + 0.35 * rings * (0.6 + 0.4 * Noise.Value(u * 3, v * 3, seed + 7));
-            }
+                {
+                    double n = Noise.Fractal(u * 4, v * 24, seed);
+                    double rings = Math.Sin((u * 28 + n * 6) * Math.PI);
+                    return 0.5 + 0.35 * rings * (0.6 + 0.4 * Noise.Value(u * 3, v * 3, seed + 7));
+                }
             case TexturePattern.Fabric:
-            {
-                bool warp = ((x / 3) + (y / 3)) % 2 == 0;
-                double thread = warp ? 0.5 + 0.5 * Math.Sin(x * Math.PI / 3) : 0.5 + 0.5 * Math.Sin(y * Math.PI / 3);
-                return 0.3 + 0.5 * thread + 0.2 * Noise.Value(u * 40, v * 40, seed);
-            }
+                {
+                    bool warp = ((x / 3) + (y / 3)) % 2 == 0;
+                    double thread = warp ? 0.5 + 0.5 * Math.Sin(x * Math.PI / 3) : 0.5 + 0.5 * Math.Sin(y * Math.PI / 3);
+                    return 0.3 + 0.5 * thread + 0.2 * Noise.Value(u * 40, v * 40, seed);
+                }
             case TexturePattern.Stone:
-            {
-                double n = Noise.Fractal(u * 6, v * 6, seed, 5);
-                double veins = Math.Abs(Math.Sin((u * 5 + n * 4) * Math.PI));
-                return 0.4 + 0.45 * n - 0.3 * Math.Pow(1 - veins, 12);
-            }
+                {
+                    double n = Noise.Fractal(u * 6, v * 6, seed, 5);
+                    double veins = Math.Abs(Math.Sin((u * 5 + n * 4) * Math.PI));
+                    return 0.4 + 0.45 * n - 0.3 * Math.Pow(1 - veins, 12);
+                }
             default:
-            {
-                // laminate: planks a quarter of the tile wide, staggered, with grain and dark seams
-                int plankH = size / 4;
-                int row = y / plankH;
-                int offset = row % 2 == 0 ? 0 : size / 2;
-                int px = (x + offset) % size;
-                bool seam = y % plankH < 2 || px < 2;
-                if (seam) { return 0.05; }
-                double n = Noise.Fractal((px / (double)size) * 3 + row * 1.7, v * 30, seed + row);
-                return 0.55 + 0.3 * Math.Sin((px / (double)size * 20 + n * 5) * Math.PI) * 0.5;
-            }
+                {
+                    // laminate: planks a quarter of the tile wide, staggered, with grain and dark seams
+                    int plankH = size / 4;
+                    int row = y / plankH;
+                    int offset = row % 2 == 0 ? 0 : size / 2;
+                    int px = (x + offset) % size;
+                    bool seam = y % plankH < 2 || px < 2;
+                    if (seam) { return 0.05; }
+                    double n = Noise.Fractal((px / (double)size) * 3 + row * 1.7, v * 30, seed + row);
+                    return 0.55 + 0.3 * Math.Sin((px / (double)size * 20 + n * 5) * Math.PI) * 0.5;
+                }
         }
     }
 
@@ -83,7 +83,9 @@ internal static class Textures
                 int i = (y * size + x) * 4;
                 double h = Height(p, x * 2, y * 2, size * 2, seed);
                 byte m = (byte)(metal * 255);
-                c.Pixels[i] = m; c.Pixels[i + 1] = m; c.Pixels[i + 2] = m;
+                c.Pixels[i] = m;
+                c.Pixels[i + 1] = m;
+                c.Pixels[i + 2] = m;
                 c.Pixels[i + 3] = (byte)Math.Clamp((gloss + (h - 0.5) * 0.2) * 255, 0, 255);
             }
         }
