@@ -1,6 +1,6 @@
+using Platform.Rendering;
 using ZXing;
 using ZXing.QrCode;
-using Platform.Rendering;
 
 namespace Platform.Qr;
 

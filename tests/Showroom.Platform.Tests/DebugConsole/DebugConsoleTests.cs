@@ -1,8 +1,8 @@
 using Platform.Core;
+using Platform.DebugConsole;
 using Platform.Input;
 using Platform.Services;
 using Console = Platform.DebugConsole.DebugConsole;
-using Platform.DebugConsole;
 
 namespace Platform.Tests.DebugConsole;
 

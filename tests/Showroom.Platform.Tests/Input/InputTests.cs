@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Tests.Core;
-using PlatformInput = Platform.Input.Input;
 using KeyCode = Platform.Input.KeyCode;
+using PlatformInput = Platform.Input.Input;
 using TouchPhase = Platform.Input.TouchPhase;
 
 namespace Platform.Tests.Input;

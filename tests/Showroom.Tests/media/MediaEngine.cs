@@ -2,8 +2,8 @@ using Catalogue;
 using Media;
 using Platform.Backend;
 using Platform.Core;
-using Platform.Testing;
 using Platform.Device;
+using Platform.Testing;
 using Platform.UI;
 using Platform.Widgets;
 

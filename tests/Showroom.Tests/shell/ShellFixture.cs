@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Backend;
 using Platform.Core;
-using Platform.Testing;
 using Platform.Storage;
+using Platform.Testing;
 using Platform.UI;
 
 namespace Showroom.Tests.Shell;
