@@ -13,6 +13,25 @@ export DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 bash tools/setup.sh
 dotnet build Showroom.sln -c Release
 
+# Style, after the build (its restore serves the formatter): the repository's .editorconfig as dotnet format
+# reads it, and lines of at most 150 characters, which dotnet format does not check. A finding fails the run;
+# the tests still run, so one look shows both.
+style=0
+style_started=$SECONDS
+if ! dotnet format Showroom.sln --verify-no-changes --no-restore; then
+    echo "test: style: dotnet format finds code off the repository's style (above); 'dotnet format Showroom.sln' mends it" >&2
+    style=1
+fi
+long_lines="$(git ls-files -z '*.cs' | xargs -0 -r env LC_ALL=C awk '
+    { line = $0; gsub(/[\200-\277]/, "", line) }   # count characters, not the bytes of UTF-8
+    length(line) > 150 { printf "%s:%d: %d characters\n", FILENAME, FNR, length(line) }')"
+if [ -n "$long_lines" ]; then
+    echo "$long_lines" >&2
+    echo "test: style: $(echo "$long_lines" | wc -l) lines longer than 150 characters (above)" >&2
+    style=1
+fi
+echo "test: style checked in $((SECONDS - style_started)) s"
+
 results="$repo/TestResults/run"
 rm -rf "$results"
 mkdir -p "$results"
@@ -71,6 +90,10 @@ if [ "$found" -eq 0 ]; then
     status=1
 fi
 if [ "$failed" -gt 0 ]; then
+    status=1
+fi
+if [ "$style" -ne 0 ]; then
+    echo "test: style findings (see the style step above)" >&2
     status=1
 fi
 

@@ -50,7 +50,11 @@ public sealed class CatalogServer : IAsyncDisposable
     public static async Task<CatalogServer> StartAsync(CatalogServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory });
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = Array.Empty<string>(),
+            ContentRootPath = AppContext.BaseDirectory,
+        });
         builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
         var (app, state, faults, requests) = Build(builder, options);
         try
@@ -68,10 +72,17 @@ public sealed class CatalogServer : IAsyncDisposable
     }
 
     /// <summary>Sets up the service on a builder (used by <see cref="StartAsync"/> and by the standalone Program).</summary>
-    internal static (WebApplication App, CatalogState State, FaultSwitches Faults, RequestLog Requests) Build(WebApplicationBuilder builder, CatalogServerOptions options)
+    internal static (WebApplication App, CatalogState State, FaultSwitches Faults, RequestLog Requests) Build(
+        WebApplicationBuilder builder,
+        CatalogServerOptions options)
     {
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (options.ExtraLogger != null)
+        {
+            builder.Logging.AddProvider(options.ExtraLogger);
+        }
+
         builder.Logging.SetMinimumLevel(options.LogLevel);
         // request lines carry query strings (the maps key among them): never below Warning
         builder.Logging.AddFilter("Microsoft.AspNetCore", l => l >= Microsoft.Extensions.Logging.LogLevel.Warning && l >= options.LogLevel);

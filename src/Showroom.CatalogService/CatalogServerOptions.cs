@@ -42,11 +42,17 @@ public sealed class CatalogServerOptions
     /// <summary>How many received requests the record keeps (oldest dropped first).</summary>
     public int RequestRecordLimit { get; set; } = 10000;
 
+    /// <summary>Keep request bodies (their first 64 KiB) in the request record; off by default, as it costs every request.</summary>
+    public bool RecordRequestBodies { get; set; }
+
     /// <summary>The geolocation answer at "/json/".</summary>
     public GeoLocationSettings GeoLocation { get; set; } = new();
 
     /// <summary>Log level of the service's own log lines (default Warning).</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Warning;
+
+    /// <summary>A further destination of the service's log lines, beside the console (tests read them here).</summary>
+    internal ILoggerProvider? ExtraLogger { get; set; }
 }
 
 /// <summary>The version answer for one app version.</summary>

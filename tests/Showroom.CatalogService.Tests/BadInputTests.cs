@@ -44,7 +44,7 @@ public class BadInputTests
     }
 
     [Theory]
-    [InlineData("{\"page\": 1, \"category_id\": 11}")]
+    [InlineData("{\"page\": 1, \"category_id\": 23}")]
     [InlineData("{\"page\": 1, \"brand_id\": 999}")]
     [InlineData("{\"page\": 1, \"seller_id\": 999}")]
     [InlineData("{\"page\": 1, \"region_id\": 424242}")]
@@ -179,6 +179,47 @@ public class BadInputTests
         Assert.False(json.GetProperty("success").GetBoolean());
         Assert.False(string.IsNullOrWhiteSpace(json.GetProperty("message").GetString()));
         Assert.Equal(before, _fixture.Server.GetOrders().Count);
+    }
+
+    /// <summary>"§" in <paramref name="json"/> stands for the bytes given in hexadecimal.</summary>
+    [Theory]
+    [InlineData("/api/feedback", "{\"email\": \"a@b.c\", \"content\": \"§\", \"cellphone_version\": \"y\"}", "FF")]
+    [InlineData("/api/feedback", "{\"email\": \"a@b.c§\", \"content\": \"x\", \"cellphone_version\": \"y\"}", "D0")]
+    [InlineData("/api/feedback", "{\"email\": \"a@b.c\", \"content\": \"\\ud800\", \"cellphone_version\": \"y\"}", "")]
+    [InlineData("/api/order", "{\"phone_number\": \"1\", \"client_name\": \"§\", \"items\": [{\"price_id\": 100001, \"count\": 1}]}", "C0AF")]
+    [InlineData("/api/order", "{\"phone_number\": \"1\", \"note\": \"\\udfff x\", \"items\": [{\"price_id\": 100001, \"count\": 1}]}", "")]
+    [InlineData("/api/catalog?lang=en", "{\"page\": 1, \"country\": \"Bel§rus\", \"worldwide\": false}", "FF")]
+    [InlineData("/api/catalog?lang=ru", "{\"page\": 1, \"locality\": \"§\", \"country\": \"Belarus\"}", "EDA080")]
+    [InlineData("/api/catalog?lang=ru", "{\"page\": 1, \"§\": 1}", "FE")]
+    public async Task Invalid_text_in_a_json_string_is_refused_with_400_and_logged(string path, string json, string hex)
+    {
+        int orders = _fixture.Server.GetOrders().Count;
+        int feedback = _fixture.Server.GetFeedback().Count;
+        var parts = json.Split('§');
+        var after = parts.Length > 1 ? parts[1] : "";
+        var body = Encoding.UTF8.GetBytes(parts[0]).Concat(Convert.FromHexString(hex)).Concat(Encoding.UTF8.GetBytes(after)).ToArray();
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse("application/json; charset=UTF-8");
+        using var response = await _client.PostAsync(path, content);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+        var message = answer.TryGetProperty("message", out var m) ? m : answer.GetProperty("error");
+        Assert.Contains("not valid UTF-8", message.GetString(), StringComparison.Ordinal);
+        Assert.Contains(_fixture.Log.Lines, l => l.StartsWith("Warning: Refused POST " + path.Split('?')[0] + " with 400", StringComparison.Ordinal));
+        Assert.Equal(orders, _fixture.Server.GetOrders().Count);
+        Assert.Equal(feedback, _fixture.Server.GetFeedback().Count);
+    }
+
+    [Fact]
+    public async Task Request_bodies_stay_out_of_the_record_unless_asked()
+    {
+        var probe = Guid.NewGuid().ToString("N");
+        await _client.PostJson("/api/catalog?lang=en&probe=" + probe, "{\"page\": 1, \"note\": \"" + probe + "\"}");
+
+        var record = Assert.Single(_fixture.Server.Requests.ForPath("/api/catalog"), r => r.Query.Contains(probe, StringComparison.Ordinal));
+        Assert.Equal("", record.Body);
+        Assert.Equal(200, record.StatusCode);
     }
 
     [Theory]

@@ -94,6 +94,24 @@ public class BundleTests
     }
 
     [Fact]
+    public async Task A_model_listed_without_sizes_or_pictures_still_has_a_bundle_and_a_page()
+    {
+        var all = await _client.AllPages(p => $$"""{"page": {{p}}, "worldwide": true}""");
+        foreach (var m in new[]
+        {
+            all.First(m => m.GetProperty("sizes").GetArrayLength() == 0),
+            all.First(m => m.GetProperty("preview_images").GetArrayLength() == 0),
+        })
+        {
+            int id = m.GetProperty("id").GetInt32();
+            var bundle = BundleReader.Open(await _client.GetByteArrayAsync($"/getModel/{m.GetProperty("client_id").GetInt32()}/{id}/ios/getBundle"));
+            Assert.NotNull(bundle.GetAsset(Assert.Single(bundle.AssetNames)).Root);
+            using var page = await _client.GetAsync(m.GetProperty("model_url").GetString());
+            Assert.Equal(200, (int)page.StatusCode);
+        }
+    }
+
+    [Fact]
     public async Task Wrong_client_id_gives_404()
     {
         var (id, client) = await FirstOf(3);

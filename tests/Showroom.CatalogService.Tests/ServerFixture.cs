@@ -1,18 +1,19 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
-using Platform.Testing;
+using Microsoft.Extensions.Logging;
 
 namespace CatalogService.Tests;
 
 /// <summary>One service for the whole collection, on a temporary data folder.</summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
-    private readonly TempFolder _folder = new("catalog-tests-");
-
     public CatalogServer Server { get; private set; } = null!;
     public HttpClient Client { get; private set; } = null!;
-    public string Folder => _folder.Path;
+    public string Folder { get; } = TestHelpers.TempFolder();
+
+    /// <summary>The service's log lines.</summary>
+    public LogLines Log { get; } = new();
 
     public async Task InitializeAsync()
     {
@@ -23,6 +24,7 @@ public sealed class ServerFixture : IAsyncLifetime
             ForceUpdateBelow = "1.0.0",
             LatestVersion = "2.0.0",
             Versions = { ["1.5.0-beta"] = new VersionFlags { ForceUpdate = true, MinorUpdate = true } },
+            ExtraLogger = Log,
         });
         Client = TestHelpers.ClientFor(Server);
     }
@@ -31,7 +33,32 @@ public sealed class ServerFixture : IAsyncLifetime
     {
         Client.Dispose();
         await Server.DisposeAsync();
-        _folder.Dispose();
+        TestHelpers.DeleteFolder(Folder);
+    }
+}
+
+/// <summary>Keeps every log line of a service as "Level: message".</summary>
+public sealed class LogLines : ILoggerProvider
+{
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
+
+    public IReadOnlyList<string> Lines => _lines.ToArray();
+
+    public ILogger CreateLogger(string categoryName) => new Sink(_lines);
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class Sink(System.Collections.Concurrent.ConcurrentQueue<string> lines) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            lines.Enqueue($"{logLevel}: {formatter(state, exception)}");
     }
 }
 
@@ -42,6 +69,18 @@ public sealed class ServerCollection : ICollectionFixture<ServerFixture>
 
 internal static class TestHelpers
 {
+    public static string TempFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "catalog-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public static void DeleteFolder(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
     public static HttpClient ClientFor(CatalogServer server) => new() { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
 
     public static async Task<JsonElement> GetJson(this HttpClient client, string path, int expectStatus = 200)

@@ -7,6 +7,14 @@ internal static class ApiResults
 {
     internal const string BodyItem = "catalog.body";
 
+    private static readonly JsonWriterOptions JsonOptions = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? t_writer;
+
     public static async Task Error(HttpContext context, int status, string message)
     {
         if (context.Response.HasStarted) { return; }
@@ -29,11 +37,20 @@ internal static class ApiResults
     /// <summary>Writes a JSON answer built by <paramref name="write"/>.</summary>
     public static async Task Json(HttpContext context, Action<Utf8JsonWriter> write, int status = 200)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(16 * 1024);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using var buffer = new PooledBufferWriter(16 * 1024);
+        // one writer per thread, pointed at this answer's buffer while write runs (it never awaits)
+        var w = t_writer ??= new Utf8JsonWriter(Stream.Null, JsonOptions);
+        w.Reset(buffer);
+        try
         {
             write(w);
+            w.Flush();
         }
+        finally
+        {
+            w.Reset(Stream.Null);
+        }
+
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json; charset=utf-8";
         context.Response.ContentLength = buffer.WrittenCount;

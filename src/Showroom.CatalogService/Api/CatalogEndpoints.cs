@@ -16,7 +16,8 @@ internal static partial class CatalogEndpoints
         var data = state.Data;
         app.MapGet("/api/version", ctx => Endpoint.Run(ctx, () =>
         {
-            var version = QueryValues.OptionalText(ctx.Request, "api_version", 40) ?? throw new BadRequestException("Query value 'api_version' is required");
+            var version = QueryValues.OptionalText(ctx.Request, "api_version", 40)
+                ?? throw new BadRequestException("Query value 'api_version' is required");
             if (!VersionPattern().IsMatch(version)) { throw new BadRequestException("'api_version' must be a version text such as 1.4.2"); }
             var flags = VersionRules.Flags(state.Options, version);
             return ApiResults.Json(ctx, w =>
@@ -42,7 +43,15 @@ internal static partial class CatalogEndpoints
                     w.WriteStartObject();
                     w.WriteNumber("id", c.Id);
                     w.WriteString("title", c.Title.Get(lang));
-                    if (c.ParentId is int p) { w.WriteNumber("parent_category_id", p); } else { w.WriteNull("parent_category_id"); }
+                    if (c.ParentId is int p)
+                    {
+                        w.WriteNumber("parent_category_id", p);
+                    }
+                    else
+                    {
+                        w.WriteNull("parent_category_id");
+                    }
+
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
@@ -93,8 +102,9 @@ internal static partial class CatalogEndpoints
             if (!data.CategoryById.ContainsKey(id)) { throw BadRequestException.NotFound($"Unknown category_id {id}"); }
             var set = data.Subtree[id];
             var prices = data.Models.Where(m => set.Contains(m.CategoryId) && m.DisplayPrice != null).Select(m => m.DisplayPrice!.Value).ToList();
-            decimal min = prices.Count == 0 ? 0 : Math.Floor(prices.Min());
-            decimal max = prices.Count == 0 ? 0 : Math.Ceiling(prices.Max());
+            // the exact range, cents included; the filter's own bounds are whole numbers
+            decimal min = prices.Count == 0 ? 0 : prices.Min();
+            decimal max = prices.Count == 0 ? 0 : prices.Max();
             return ApiResults.Json(ctx, w =>
             {
                 w.WriteStartObject();

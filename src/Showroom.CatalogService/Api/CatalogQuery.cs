@@ -46,7 +46,10 @@ internal sealed class CatalogQuery
         if (dir != null)
         {
             if (dir.Equals("desc", StringComparison.OrdinalIgnoreCase)) { q.Descending = true; }
-            else if (!dir.Equals("asc", StringComparison.OrdinalIgnoreCase)) { throw new BadRequestException("'sort_direction' must be asc or desc"); }
+            else if (!dir.Equals("asc", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new BadRequestException("'sort_direction' must be asc or desc");
+            }
         }
         if (JsonBody.OptionalObject(root, "price") is JsonElement price)
         {
@@ -60,7 +63,8 @@ internal sealed class CatalogQuery
             foreach (var a in attrs.EnumerateArray())
             {
                 if (a.ValueKind != JsonValueKind.Object) { throw new BadRequestException("entries of 'attributes' must be objects"); }
-                int group = JsonBody.OptionalInt(a, "attribute_id") ?? throw new BadRequestException("'attribute_id' is required in each attribute filter");
+                int group = JsonBody.OptionalInt(a, "attribute_id")
+                    ?? throw new BadRequestException("'attribute_id' is required in each attribute filter");
                 if (!data.GroupById.ContainsKey(group)) { throw new BadRequestException($"Unknown attribute_id {group}"); }
                 var set = new HashSet<int>();
                 if (JsonBody.OptionalArray(a, "attributes_values", 200) is JsonElement values)
@@ -105,40 +109,35 @@ internal sealed class CatalogQuery
                 bool ok = true;
                 foreach (var (_, values) in Attributes)
                 {
-                    if (!values.Overlaps(own)) { ok = false; break; }
+                    if (!values.Overlaps(own))
+                    {
+                        ok = false;
+                        break;
+                    }
                 }
                 if (!ok) { continue; }
             }
             list.Add(m);
         }
-        var comparer = lang == "en" ? StringComparer.Create(CultureInfo.En, true) : StringComparer.Create(CultureInfo.Ru, true);
+        var comparer = lang == "en" ? EnglishNames : RussianNames;
         int Dir(int r) => Descending ? -r : r;
         Comparison<ModelRow> cmp = SortKey switch
         {
-            "price" => (x, y) =>
-            {
-                var px = x.DisplayPrice;
-                var py = y.DisplayPrice;
-                if (px == null || py == null)
-                {
-                    int n = (px == null).CompareTo(py == null);
-                    return n != 0 ? n : x.Id.CompareTo(y.Id);
-                }
-                int r = Dir(px.Value.CompareTo(py.Value));
-                return r != 0 ? r : x.Id.CompareTo(y.Id);
-            },
-            "name" => (x, y) => { int r = Dir(comparer.Compare(x.Name.Get(lang), y.Name.Get(lang))); return r != 0 ? r : x.Id.CompareTo(y.Id); },
-            "date" => (x, y) => { int r = Dir(x.Added.CompareTo(y.Added)); return r != 0 ? r : x.Id.CompareTo(y.Id); },
-            "popularity" => (x, y) => { int r = Dir(x.Popularity.CompareTo(y.Popularity)); return r != 0 ? r : x.Id.CompareTo(y.Id); },
+            // models without a price come last in both directions
+            "price" => (x, y) => x.DisplayPrice is decimal px && y.DisplayPrice is decimal py
+                ? ThenById(Dir(px.CompareTo(py)), x, y)
+                : ThenById((x.DisplayPrice == null).CompareTo(y.DisplayPrice == null), x, y),
+            "name" => (x, y) => ThenById(Dir(comparer.Compare(x.Name.Get(lang), y.Name.Get(lang))), x, y),
+            "date" => (x, y) => ThenById(Dir(x.Added.CompareTo(y.Added)), x, y),
+            "popularity" => (x, y) => ThenById(Dir(x.Popularity.CompareTo(y.Popularity)), x, y),
             _ => (x, y) => Dir(x.Id.CompareTo(y.Id)),
         };
         list.Sort(cmp);
         return list;
     }
 
-    private static class CultureInfo
-    {
-        public static readonly System.Globalization.CultureInfo Ru = System.Globalization.CultureInfo.GetCultureInfo("ru-RU");
-        public static readonly System.Globalization.CultureInfo En = System.Globalization.CultureInfo.GetCultureInfo("en-US");
-    }
+    private static readonly StringComparer RussianNames = StringComparer.Create(System.Globalization.CultureInfo.GetCultureInfo("ru-RU"), true);
+    private static readonly StringComparer EnglishNames = StringComparer.Create(System.Globalization.CultureInfo.GetCultureInfo("en-US"), true);
+
+    private static int ThenById(int order, ModelRow x, ModelRow y) => order != 0 ? order : x.Id.CompareTo(y.Id);
 }

@@ -5,12 +5,19 @@ namespace CatalogService.Api;
 /// <summary>Strict readers of JSON body members: a member of the wrong type is refused with 400.</summary>
 internal static class JsonBody
 {
-    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16, CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false };
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        MaxDepth = 16,
+        CommentHandling = JsonCommentHandling.Disallow,
+        AllowTrailingCommas = false,
+    };
 
     public static JsonDocument Parse(HttpContext context)
     {
         var bytes = ApiResults.Body(context);
         if (bytes == null || bytes.Length == 0) { throw new BadRequestException("A JSON body is required"); }
+        // the JSON reader checks the bytes of a string only when the string is read
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) { throw BadRequestException.InvalidText("The body"); }
         try
         {
             var doc = JsonDocument.Parse(bytes, Options);
@@ -63,7 +70,18 @@ internal static class JsonBody
     {
         if (!TryMember(obj, name, out var v)) { return null; }
         if (v.ValueKind != JsonValueKind.String) { throw new BadRequestException($"'{name}' must be a text"); }
-        return QueryValues.CheckText(v.GetString()!, name, maxLength);
+        string text;
+        try
+        {
+            text = v.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            // an escaped half of a surrogate pair ("\ud800") decodes to no character
+            throw BadRequestException.InvalidText($"'{name}'", e);
+        }
+
+        return QueryValues.CheckText(text, name, maxLength);
     }
 
     public static JsonElement? OptionalArray(JsonElement obj, string name, int maxItems)
@@ -83,7 +101,11 @@ internal static class JsonBody
 
     public static int ArrayInt(JsonElement item, string name, int min = int.MinValue, int max = int.MaxValue)
     {
-        if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var i)) { throw new BadRequestException($"entries of '{name}' must be whole numbers"); }
+        if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var i))
+        {
+            throw new BadRequestException($"entries of '{name}' must be whole numbers");
+        }
+
         if (i < min || i > max) { throw new BadRequestException($"entries of '{name}' must be between {min} and {max}"); }
         return i;
     }

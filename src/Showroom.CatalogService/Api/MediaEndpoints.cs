@@ -31,18 +31,20 @@ internal static class MediaEndpoints
             return ApiResults.Bytes(ctx, bytes, png ? "image/png" : "image/jpeg");
         }));
 
-        app.MapGet("/media/textures/{pattern}/{colour}/{file}", (HttpContext ctx, string pattern, string colour, string file) => Endpoint.Run(ctx, () =>
-        {
-            var (p, c) = PatternAndColour(data, pattern, colour);
-            var bytes = file switch
+        app.MapGet(
+            "/media/textures/{pattern}/{colour}/{file}",
+            (HttpContext ctx, string pattern, string colour, string file) => Endpoint.Run(ctx, () =>
             {
-                "color.jpg" => state.Cached($"tex/{p}/{c.Id}/color", () => Textures.Colour(p, c.Hex).ToJpg(88)),
-                "normal.png" => state.Cached($"tex/{p}/{c.Id}/normal", () => Textures.Normal(p, c.Hex).ToPng()),
-                "metallic.png" => state.Cached($"tex/{p}/{c.Id}/metallic", () => Textures.MetallicGloss(p, c.Hex).ToPng()),
-                _ => throw BadRequestException.NotFound($"No texture '{file}'"),
-            };
-            return ApiResults.Bytes(ctx, bytes, file.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "image/jpeg");
-        }));
+                var (p, c) = PatternAndColour(data, pattern, colour);
+                var bytes = file switch
+                {
+                    "color.jpg" => state.Cached($"tex/{p}/{c.Id}/color", () => Textures.Colour(p, c.Hex).ToJpg(88)),
+                    "normal.png" => state.Cached($"tex/{p}/{c.Id}/normal", () => Textures.Normal(p, c.Hex).ToPng()),
+                    "metallic.png" => state.Cached($"tex/{p}/{c.Id}/metallic", () => Textures.MetallicGloss(p, c.Hex).ToPng()),
+                    _ => throw BadRequestException.NotFound($"No texture '{file}'"),
+                };
+                return ApiResults.Bytes(ctx, bytes, file.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "image/jpeg");
+            }));
 
         app.MapGet("/media/swatches/{pattern}/{file}", (HttpContext ctx, string pattern, string file) => Endpoint.Run(ctx, () =>
         {
@@ -86,34 +88,45 @@ internal static class MediaEndpoints
             var lang = QueryValues.Lang(ctx.Request);
             ctx.Response.ContentType = "text/html; charset=utf-8";
             string E(string s) => System.Net.WebUtility.HtmlEncode(s);
-            return ctx.Response.WriteAsync($"<!doctype html><html><head><meta charset=\"utf-8\"><title>{E(m.Name.Get(lang))}</title></head><body><h1>{E(m.Name.Get(lang))}</h1><img src=\"{MediaUrls.Previews(MediaUrls.Base(ctx.Request), m).First()}\" width=\"256\"><p>{E(m.Description.Get(lang))}</p></body></html>");
+            string name = E(m.Name.Get(lang));
+            var pictures = MediaUrls.PathsOf(m).Previews;
+            string picture = pictures.Length == 0 ? "" : $"<img src=\"{MediaUrls.Base(ctx.Request)}{pictures[0]}\" width=\"256\">";
+            return ctx.Response.WriteAsync(
+                $"<!doctype html><html><head><meta charset=\"utf-8\"><title>{name}</title></head><body><h1>{name}</h1>"
+                + $"{picture}<p>{E(m.Description.Get(lang))}</p></body></html>");
         }));
 
-        app.MapGet("/getModel/{client}/{id}/{platform}/{op}", (HttpContext ctx, string client, string id, string platform, string op) => Endpoint.Run(ctx, () =>
-        {
-            int clientId = QueryValues.ParseInt(client, "client id", 0);
-            int modelId = QueryValues.ParseInt(id, "model id", 0);
-            if (platform != "ios" && platform != "android") { throw BadRequestException.NotFound($"Unknown platform '{platform}' (ios or android)"); }
-            if (op != "getHash" && op != "getBundle") { throw BadRequestException.NotFound($"Unknown operation '{op}' (getHash or getBundle)"); }
-            if (!data.ModelById.TryGetValue(modelId, out var m) || m.SellerId != clientId)
+        app.MapGet(
+            "/getModel/{client}/{id}/{platform}/{op}",
+            (HttpContext ctx, string client, string id, string platform, string op) => Endpoint.Run(ctx, () =>
             {
-                throw BadRequestException.NotFound($"No model {modelId} of client {clientId}");
-            }
-            var (bytes, hash) = bundles.Get(m, platform);
-            if (op == "getHash")
-            {
-                return ApiResults.Json(ctx, w =>
+                int clientId = QueryValues.ParseInt(client, "client id", 0);
+                int modelId = QueryValues.ParseInt(id, "model id", 0);
+                if (platform != "ios" && platform != "android")
                 {
-                    w.WriteStartObject();
-                    w.WriteString("hash", hash);
-                    w.WriteNumber("size", bytes.Length);
-                    w.WriteEndObject();
-                });
-            }
-            ctx.Response.Headers.ContentDisposition = $"attachment; filename=\"{m.Id}.bundle\"";
-            ctx.Response.Headers.ETag = $"\"{hash}\"";
-            return ApiResults.Bytes(ctx, bytes, "application/zip");
-        }));
+                    throw BadRequestException.NotFound($"Unknown platform '{platform}' (ios or android)");
+                }
+
+                if (op != "getHash" && op != "getBundle") { throw BadRequestException.NotFound($"Unknown operation '{op}' (getHash or getBundle)"); }
+                if (!data.ModelById.TryGetValue(modelId, out var m) || m.SellerId != clientId)
+                {
+                    throw BadRequestException.NotFound($"No model {modelId} of client {clientId}");
+                }
+                var (bytes, hash) = bundles.Get(m, platform);
+                if (op == "getHash")
+                {
+                    return ApiResults.Json(ctx, w =>
+                    {
+                        w.WriteStartObject();
+                        w.WriteString("hash", hash);
+                        w.WriteNumber("size", bytes.Length);
+                        w.WriteEndObject();
+                    });
+                }
+                ctx.Response.Headers.ContentDisposition = $"attachment; filename=\"{m.Id}.bundle\"";
+                ctx.Response.Headers.ETag = $"\"{hash}\"";
+                return ApiResults.Bytes(ctx, bytes, "application/zip");
+            }));
     }
 
     private static (TexturePattern, ColourRow) PatternAndColour(CatalogData data, string pattern, string colour)

@@ -35,7 +35,8 @@ internal static class OrderEndpoints
                 foreach (var item in items.Value.EnumerateArray())
                 {
                     if (item.ValueKind != JsonValueKind.Object) { throw new BadRequestException("entries of 'items' must be objects"); }
-                    int priceId = JsonBody.OptionalInt(item, "price_id") ?? throw new BadRequestException(en ? "An item has no price_id" : "У товара нет price_id");
+                    int priceId = JsonBody.OptionalInt(item, "price_id")
+                        ?? throw new BadRequestException(en ? "An item has no price_id" : "У товара нет price_id");
                     int count = JsonBody.OptionalInt(item, "count") ?? 0;
                     if (!data.PackageById.TryGetValue(priceId, out var found))
                     {
@@ -43,9 +44,18 @@ internal static class OrderEndpoints
                     }
                     if (count < 1 || count > 10000)
                     {
-                        throw new BadRequestException(en ? $"The count of price id {priceId} must be between 1 and 10000" : $"Количество для цены {priceId} должно быть от 1 до 10000");
+                        throw new BadRequestException(en
+                            ? $"The count of price id {priceId} must be between 1 and 10000"
+                            : $"Количество для цены {priceId} должно быть от 1 до 10000");
                     }
-                    order.Items.Add(new StoredOrderItem { PriceId = priceId, Count = count, ModelId = found.Model.Id, UnitPrice = found.Package.Price, Currency = found.Package.Currency });
+                    order.Items.Add(new StoredOrderItem
+                    {
+                        PriceId = priceId,
+                        Count = count,
+                        ModelId = found.Model.Id,
+                        UnitPrice = found.Package.Price,
+                        Currency = found.Package.Currency,
+                    });
                 }
                 if (string.IsNullOrWhiteSpace(order.PhoneNumber) && string.IsNullOrWhiteSpace(order.Email))
                 {
@@ -54,6 +64,7 @@ internal static class OrderEndpoints
             }
             catch (BadRequestException e)
             {
+                Endpoint.LogRefusal(ctx, e);
                 await Answer(ctx, e.Status, false, e.Message).ConfigureAwait(false);
                 return;
             }
@@ -78,11 +89,14 @@ internal static class OrderEndpoints
                 };
                 if (string.IsNullOrWhiteSpace(fb.Email) || string.IsNullOrWhiteSpace(fb.Content) || string.IsNullOrWhiteSpace(fb.CellphoneVersion))
                 {
-                    throw new BadRequestException(en ? "email, content and cellphone_version are required" : "Заполните e-mail, текст и модель телефона");
+                    throw new BadRequestException(en
+                        ? "email, content and cellphone_version are required"
+                        : "Заполните e-mail, текст и модель телефона");
                 }
             }
             catch (BadRequestException e)
             {
+                Endpoint.LogRefusal(ctx, e);
                 await Answer(ctx, e.Status, false, e.Message).ConfigureAwait(false);
                 return;
             }

@@ -69,7 +69,10 @@ internal static class QueryValues
         if (text.Length > maxLength) { throw new BadRequestException($"'{name}' is longer than {maxLength} characters"); }
         foreach (var ch in text)
         {
-            if (char.IsControl(ch) && ch != '\n' && ch != '\r' && ch != '\t') { throw new BadRequestException($"'{name}' holds a control character"); }
+            if (char.IsControl(ch) && ch != '\n' && ch != '\r' && ch != '\t')
+            {
+                throw new BadRequestException($"'{name}' holds a control character");
+            }
         }
         return text;
     }

@@ -136,7 +136,8 @@ internal static class StoreEndpoints
                     w.WriteEndObject();
                 }, 403);
             }
-            var latlng = QueryValues.OptionalText(ctx.Request, "latlng", 64) ?? throw new BadRequestException("Query value 'latlng' is required (lat,lng)");
+            var latlng = QueryValues.OptionalText(ctx.Request, "latlng", 64)
+                ?? throw new BadRequestException("Query value 'latlng' is required (lat,lng)");
             var parts = latlng.Split(',');
             if (parts.Length != 2
                 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var lat)
@@ -145,7 +146,8 @@ internal static class StoreEndpoints
             {
                 throw new BadRequestException("'latlng' must be two numbers: latitude,longitude");
             }
-            var lang = (QueryValues.OptionalText(ctx.Request, "language", 10) ?? "en").StartsWith("ru", StringComparison.OrdinalIgnoreCase) ? "ru" : "en";
+            var language = QueryValues.OptionalText(ctx.Request, "language", 10) ?? "en";
+            var lang = language.StartsWith("ru", StringComparison.OrdinalIgnoreCase) ? "ru" : "en";
             var town = data.Towns.OrderBy(t => Geo.DistanceKm(lat, lng, t.Lat, t.Lon)).First();
             bool near = Geo.DistanceKm(lat, lng, town.Lat, town.Lon) < 150;
             var country = data.Countries.First(c => c.Id == town.CountryId);
@@ -196,7 +198,8 @@ internal static class StoreEndpoints
         {
             ctx.Response.ContentType = "text/html; charset=utf-8";
             var safe = System.Net.WebUtility.HtmlEncode(route);
-            return ctx.Response.WriteAsync($"<!doctype html><html><head><meta charset=\"utf-8\"><title>Route</title></head><body><h1>Route</h1><p>{safe}</p></body></html>");
+            return ctx.Response.WriteAsync(
+                $"<!doctype html><html><head><meta charset=\"utf-8\"><title>Route</title></head><body><h1>Route</h1><p>{safe}</p></body></html>");
         }));
     }
 }

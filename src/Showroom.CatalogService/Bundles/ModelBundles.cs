@@ -28,7 +28,8 @@ internal sealed class ModelBundles
     public byte[] Build(ModelRow m, string platform)
     {
         var colour = _data.ColourById[m.ColourId];
-        var size = m.Sizes[0];
+        // a model listed without sizes still has a shape: the defaults of its kind
+        var size = m.Sizes.Count > 0 ? m.Sizes[0] : new SizeRow();
         bool ios = platform == "ios";
         string texExt = ios ? "png" : "jpg";
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
@@ -75,7 +76,13 @@ internal sealed class ModelBundles
                             new LineRendererComponent
                             {
                                 Width = 0.01f, Color = new BundleColor(1, 1, 1), Loop = true,
-                                Positions = { new(-w / 2, 0.001f, -l / 2), new(w / 2, 0.001f, -l / 2), new(w / 2, 0.001f, l / 2), new(-w / 2, 0.001f, l / 2) },
+                                Positions =
+                                {
+                                    new(-w / 2, 0.001f, -l / 2),
+                                    new(w / 2, 0.001f, -l / 2),
+                                    new(w / 2, 0.001f, l / 2),
+                                    new(-w / 2, 0.001f, l / 2),
+                                },
                             },
                         },
                     },
@@ -192,7 +199,8 @@ internal sealed class ModelBundles
                     {
                         float dw = w / doors;
                         Box($"Door_{i + 1}", -w / 2 + dw * (i + 0.5f), h / 2, d / 2 + 0.01f, dw - 0.004f, h - 0.02f, 0.018f);
-                        Box($"Handle_{i + 1}", -w / 2 + dw * (i + 0.5f) + dw * 0.35f * (i % 2 == 0 ? 1 : -1), h * 0.5f, d / 2 + 0.03f, 0.015f, 0.15f, 0.02f, true);
+                        float handleX = -w / 2 + dw * (i + 0.5f) + dw * 0.35f * (i % 2 == 0 ? 1 : -1);
+                        Box($"Handle_{i + 1}", handleX, h * 0.5f, d / 2 + 0.03f, 0.015f, 0.15f, 0.02f, true);
                     }
                     break;
                 }

@@ -13,7 +13,13 @@ public sealed class CatalogDatabase : IDisposable
     public CatalogDatabase(string path)
     {
         Path = path;
-        _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Cache = SqliteCacheMode.Private, Pooling = false }.ToString();
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = false,
+        }.ToString();
     }
 
     public string Path { get; }
@@ -36,27 +42,55 @@ public sealed class CatalogDatabase : IDisposable
             PRAGMA journal_mode = WAL;
             CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS entities (kind TEXT NOT NULL, id INTEGER NOT NULL, data TEXT NOT NULL, PRIMARY KEY (kind, id));
-            CREATE TABLE IF NOT EXISTS models (id INTEGER PRIMARY KEY, category_id INTEGER NOT NULL, brand_id INTEGER NOT NULL, seller_id INTEGER NOT NULL, revision INTEGER NOT NULL, data TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS models (
+                id INTEGER PRIMARY KEY, category_id INTEGER NOT NULL, brand_id INTEGER NOT NULL, seller_id INTEGER NOT NULL,
+                revision INTEGER NOT NULL, data TEXT NOT NULL);
             CREATE INDEX IF NOT EXISTS models_category ON models (category_id);
-            CREATE TABLE IF NOT EXISTS orders (id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, phone_number TEXT, email TEXT, client_name TEXT, note TEXT, body TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS order_items (order_id INTEGER NOT NULL REFERENCES orders(id), price_id INTEGER NOT NULL, count INTEGER NOT NULL, model_id INTEGER NOT NULL, unit_price TEXT, currency INTEGER);
-            CREATE TABLE IF NOT EXISTS feedback (id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, email TEXT NOT NULL, content TEXT NOT NULL, cellphone_version TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS orders (
+                id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, phone_number TEXT, email TEXT, client_name TEXT,
+                note TEXT, body TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS order_items (
+                order_id INTEGER NOT NULL REFERENCES orders(id), price_id INTEGER NOT NULL, count INTEGER NOT NULL,
+                model_id INTEGER NOT NULL, unit_price TEXT, currency INTEGER);
+            CREATE TABLE IF NOT EXISTS feedback (
+                id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, email TEXT NOT NULL, content TEXT NOT NULL,
+                cellphone_version TEXT NOT NULL);
             """);
-        using (var cmd = c.CreateCommand())
+        var storedSeed = Meta(c, "seed");
+        if (storedSeed is null)
         {
-            cmd.CommandText = "SELECT value FROM meta WHERE key = $k";
-            cmd.Parameters.AddWithValue("$k", "seed");
-            if (cmd.ExecuteScalar() is null)
-            {
-                Seed(c, SeedGenerator.Generate(seed), seed);
-            }
+            Seed(c, SeedGenerator.Generate(seed), seed);
         }
+        else if (Meta(c, "generator") != GeneratorVersion)
+        {
+            // seeded by older rules: the catalogue is made again from its own seed; orders and feedback stay
+            int again = int.Parse(storedSeed, System.Globalization.CultureInfo.InvariantCulture);
+            Seed(c, SeedGenerator.Generate(again), again);
+        }
+
         return Load(c);
+    }
+
+    private static string GeneratorVersion => SeedGenerator.Version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string? Meta(SqliteConnection c, string key)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM meta WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
     }
 
     private static void Seed(SqliteConnection c, CatalogData data, int seed)
     {
         using var tx = c.BeginTransaction();
+        using (var clear = c.CreateCommand())
+        {
+            clear.Transaction = tx;
+            clear.CommandText = "DELETE FROM entities; DELETE FROM models; DELETE FROM meta WHERE key IN ('seed', 'generator');";
+            clear.ExecuteNonQuery();
+        }
+
         void Entity<T>(string kind, IEnumerable<T> rows, Func<T, long> id)
         {
             using var cmd = c.CreateCommand();
@@ -93,7 +127,11 @@ public sealed class CatalogDatabase : IDisposable
             var pd = cmd.Parameters.Add("$d", SqliteType.Text);
             foreach (var m in data.Models)
             {
-                pi.Value = m.Id; pc.Value = m.CategoryId; pb.Value = m.BrandId; ps.Value = m.SellerId; pr.Value = m.Revision;
+                pi.Value = m.Id;
+                pc.Value = m.CategoryId;
+                pb.Value = m.BrandId;
+                ps.Value = m.SellerId;
+                pr.Value = m.Revision;
                 pd.Value = JsonSerializer.Serialize(m, Json);
                 cmd.ExecuteNonQuery();
             }
@@ -101,8 +139,9 @@ public sealed class CatalogDatabase : IDisposable
         using (var cmd = c.CreateCommand())
         {
             cmd.Transaction = tx;
-            cmd.CommandText = "INSERT INTO meta (key, value) VALUES ('seed', $v)";
+            cmd.CommandText = "INSERT INTO meta (key, value) VALUES ('seed', $v), ('generator', $g)";
             cmd.Parameters.AddWithValue("$v", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            cmd.Parameters.AddWithValue("$g", GeneratorVersion);
             cmd.ExecuteNonQuery();
         }
         tx.Commit();
@@ -173,7 +212,8 @@ public sealed class CatalogDatabase : IDisposable
             using (var cmd = c.CreateCommand())
             {
                 cmd.Transaction = tx;
-                cmd.CommandText = "INSERT INTO orders (received_utc, phone_number, email, client_name, note, body) VALUES ($t, $p, $e, $n, $note, $body); SELECT last_insert_rowid();";
+                cmd.CommandText = "INSERT INTO orders (received_utc, phone_number, email, client_name, note, body) "
+                    + "VALUES ($t, $p, $e, $n, $note, $body); SELECT last_insert_rowid();";
                 cmd.Parameters.AddWithValue("$t", order.ReceivedUtc.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
                 cmd.Parameters.AddWithValue("$p", (object?)order.PhoneNumber ?? DBNull.Value);
                 cmd.Parameters.AddWithValue("$e", (object?)order.Email ?? DBNull.Value);
@@ -185,7 +225,8 @@ public sealed class CatalogDatabase : IDisposable
             using (var cmd = c.CreateCommand())
             {
                 cmd.Transaction = tx;
-                cmd.CommandText = "INSERT INTO order_items (order_id, price_id, count, model_id, unit_price, currency) VALUES ($o, $p, $c, $m, $u, $cur)";
+                cmd.CommandText = "INSERT INTO order_items (order_id, price_id, count, model_id, unit_price, currency) "
+                    + "VALUES ($o, $p, $c, $m, $u, $cur)";
                 var po = cmd.Parameters.Add("$o", SqliteType.Integer);
                 var pp = cmd.Parameters.Add("$p", SqliteType.Integer);
                 var pc = cmd.Parameters.Add("$c", SqliteType.Integer);
@@ -194,7 +235,10 @@ public sealed class CatalogDatabase : IDisposable
                 var pcur = cmd.Parameters.Add("$cur", SqliteType.Integer);
                 foreach (var item in order.Items)
                 {
-                    po.Value = id; pp.Value = item.PriceId; pc.Value = item.Count; pm.Value = item.ModelId;
+                    po.Value = id;
+                    pp.Value = item.PriceId;
+                    pc.Value = item.Count;
+                    pm.Value = item.ModelId;
                     pu.Value = (object?)item.UnitPrice?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? DBNull.Value;
                     pcur.Value = (object?)item.Currency ?? DBNull.Value;
                     await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
@@ -213,7 +257,8 @@ public sealed class CatalogDatabase : IDisposable
         {
             using var c = Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "INSERT INTO feedback (received_utc, email, content, cellphone_version) VALUES ($t, $e, $c, $v); SELECT last_insert_rowid();";
+            cmd.CommandText = "INSERT INTO feedback (received_utc, email, content, cellphone_version) "
+                + "VALUES ($t, $e, $c, $v); SELECT last_insert_rowid();";
             cmd.Parameters.AddWithValue("$t", feedback.ReceivedUtc.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             cmd.Parameters.AddWithValue("$e", feedback.Email);
             cmd.Parameters.AddWithValue("$c", feedback.Content);
@@ -255,7 +300,9 @@ public sealed class CatalogDatabase : IDisposable
                 if (!byId.TryGetValue(r.GetInt64(0), out var o)) { continue; }
                 o.Items.Add(new StoredOrderItem
                 {
-                    PriceId = r.GetInt32(1), Count = r.GetInt32(2), ModelId = r.GetInt32(3),
+                    PriceId = r.GetInt32(1),
+                    Count = r.GetInt32(2),
+                    ModelId = r.GetInt32(3),
                     UnitPrice = r.IsDBNull(4) ? null : decimal.Parse(r.GetString(4), System.Globalization.CultureInfo.InvariantCulture),
                     Currency = r.IsDBNull(5) ? null : r.GetInt32(5),
                 });
@@ -277,7 +324,9 @@ public sealed class CatalogDatabase : IDisposable
             {
                 Id = r.GetInt64(0),
                 ReceivedUtc = DateTimeOffset.Parse(r.GetString(1), System.Globalization.CultureInfo.InvariantCulture),
-                Email = r.GetString(2), Content = r.GetString(3), CellphoneVersion = r.GetString(4),
+                Email = r.GetString(2),
+                Content = r.GetString(3),
+                CellphoneVersion = r.GetString(4),
             });
         }
         return list;

@@ -137,6 +137,12 @@ public sealed class ModelRow
     /// <summary>Colour of this model (one of <see cref="FamilyColours"/>).</summary>
     public int ColourId { get; set; }
     public List<int> FamilyColours { get; set; } = new();
+    /// <summary>The colour variants the answer lists: this model's own colour, or none.</summary>
+    public List<int> PreviewColours { get; set; } = new();
+    /// <summary>False: the colour variants carry no swatch colour, so their picture serves as the swatch.</summary>
+    public bool HasSwatch { get; set; } = true;
+    /// <summary>How many pictures the product page's carousel gets (0 to 3).</summary>
+    public int PreviewImages { get; set; } = 2;
     public List<int> RelatedIds { get; set; } = new();
     public LocalText Name { get; set; } = LocalText.Same("");
     public string? SpecialType { get; set; }
@@ -147,8 +153,10 @@ public sealed class ModelRow
     public LocalText Description { get; set; } = LocalText.Same("");
     public LocalText Material { get; set; } = LocalText.Same("");
     public LocalText Facing { get; set; } = LocalText.Same("");
-    public LocalText Delivery { get; set; } = LocalText.Same("");
-    public LocalText Package { get; set; } = LocalText.Same("");
+    /// <summary>Null: the answer has no shipping text.</summary>
+    public LocalText? Delivery { get; set; }
+    /// <summary>Null: the answer has no packaging text.</summary>
+    public LocalText? Package { get; set; }
     public int? Thickness { get; set; }
     public bool Scalable { get; set; }
     public bool IsMetal { get; set; }
@@ -161,6 +169,9 @@ public sealed class ModelRow
     public int Popularity { get; set; }
     /// <summary>Content revision; a new revision gives a new bundle and hash.</summary>
     public int Revision { get; set; } = 1;
+
+    /// <summary>Addresses of the model's media below the service's base address, made on first use.</summary>
+    internal Api.ModelPaths? Paths { get; set; }
 
     /// <summary>The grid's price: the first package of the first size.</summary>
     public decimal? DisplayPrice => Sizes.Count > 0 && Sizes[0].Packages.Count > 0 ? Sizes[0].Packages[0].Price : null;

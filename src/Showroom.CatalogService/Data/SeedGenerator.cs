@@ -1,4 +1,5 @@
 using System.Globalization;
+using Town = (string Ru, string En, double Lat, double Lon, string Zip);
 
 namespace CatalogService.Data;
 
@@ -6,6 +7,17 @@ namespace CatalogService.Data;
 public static class SeedGenerator
 {
     public const int DefaultSeed = 20240517;
+
+    /// <summary>Version of the generator's rules: a database seeded by another version is seeded again.</summary>
+    public const int Version = 2;
+
+    /// <summary>A leaf with no models at all: its tile takes the generic picture and its catalogue is empty.</summary>
+    public const int EmptyLeafId = 11;
+
+    /// <summary>The leaf with enough models for many pages, every one offered in the Minsk region.</summary>
+    public const int LargeLeafId = 46;
+
+    private const int LargeLeafModels = 212;
 
     private static readonly string[] FamilyNames =
     {
@@ -29,6 +41,7 @@ public static class SeedGenerator
         Regions(data);
         Stores(data, rnd);
         Models(data, rnd);
+        Edges(data);
         data.Index();
         return data;
     }
@@ -51,6 +64,7 @@ public static class SeedGenerator
         Add(10, 2, "Мягкая мебель", "Upholstered furniture");
         Add(12, 10, "Прямые диваны", "Straight sofas", ModelKind.Sofa);
         Add(13, 10, "Угловые диваны", "Corner sofas", ModelKind.Sofa);
+        Add(EmptyLeafId, 10, "Диваны-кровати", "Sofa beds", ModelKind.Sofa);
         Add(14, 10, "Кресла", "Armchairs", ModelKind.Chair);
         Add(15, 2, "Журнальные столы", "Coffee tables", ModelKind.Table);
         Add(16, 2, "Тумбы под ТВ", "TV stands", ModelKind.Wardrobe);
@@ -106,14 +120,27 @@ public static class SeedGenerator
 
     private static List<SellerRow> Sellers() => new()
     {
-        new() { Id = 1, FirstName = "Алексей", LastName = "Ковальчук", Email = "sales@dom-mebeli.example", Phone = "+375 17 200-10-10", CompanyName = "Дом мебели", CountryId = 1, Currency = 3 },
-        new() { Id = 2, FirstName = "Ирина", LastName = "Смирнова", Email = "info@mebelgrad.example", Phone = "+7 495 100-20-30", CompanyName = "МебельГрад", CountryId = 2, Currency = 0 },
-        new() { Id = 3, FirstName = "Oksana", LastName = "Melnyk", Email = "hello@furnish.example", Phone = "+380 44 300-40-50", CompanyName = "Furnish UA", CountryId = 3, Currency = 4 },
-        new() { Id = 4, FirstName = "Jonas", LastName = "Weber", Email = "kontakt@moebelhaus-nord.example", Phone = "+49 30 555 0101", CompanyName = "Möbelhaus Nord", CountryId = 4, Currency = 1 },
-        new() { Id = 5, FirstName = "Lea", LastName = "Keller", Email = "info@holzwerk.example", Phone = "+41 44 555 02 02", CompanyName = "Holzwerk Zürich", CountryId = 5, Currency = 5 },
-        new() { Id = 6, FirstName = "Mike", LastName = "Ross", Email = "shop@brooklyn-home.example", Phone = "+1 212 555 0199", CompanyName = "Brooklyn Home", CountryId = 6, Currency = 2 },
-        new() { Id = 7, FirstName = "Дмитрий", LastName = "Лисовский", Email = "order@dveri-plus.example", Phone = "+375 29 600-70-80", CompanyName = "Двери Плюс", CountryId = 1, Currency = 3 },
+        Seller(1, "Алексей", "Ковальчук", "sales@dom-mebeli.example", "+375 17 200-10-10", "Дом мебели", 1, 3),
+        Seller(2, "Ирина", "Смирнова", "info@mebelgrad.example", "+7 495 100-20-30", "МебельГрад", 2, 0),
+        Seller(3, "Oksana", "Melnyk", "hello@furnish.example", "+380 44 300-40-50", "Furnish UA", 3, 4),
+        Seller(4, "Jonas", "Weber", "kontakt@moebelhaus-nord.example", "+49 30 555 0101", "Möbelhaus Nord", 4, 1),
+        Seller(5, "Lea", "Keller", "info@holzwerk.example", "+41 44 555 02 02", "Holzwerk Zürich", 5, 5),
+        Seller(6, "Mike", "Ross", "shop@brooklyn-home.example", "+1 212 555 0199", "Brooklyn Home", 6, 2),
+        Seller(7, "Дмитрий", "Лисовский", "order@dveri-plus.example", "+375 29 600-70-80", "Двери Плюс", 1, 3),
     };
+
+    private static SellerRow Seller(int id, string first, string last, string email, string phone, string company, long country, int currency) =>
+        new()
+        {
+            Id = id,
+            FirstName = first,
+            LastName = last,
+            Email = email,
+            Phone = phone,
+            CompanyName = company,
+            CountryId = country,
+            Currency = currency,
+        };
 
     private static List<ColourRow> Colours() => new()
     {
@@ -149,8 +176,10 @@ public static class SeedGenerator
         G(1, "Цвет", "Colour", colours.Select(c => (c.Name.Ru, c.Name.En)).ToArray());
         G(2, "Стиль", "Style", ("Классика", "Classic"), ("Модерн", "Modern"), ("Лофт", "Loft"), ("Скандинавский", "Scandinavian"));
         G(3, "Тип открывания", "Opening", ("Распашная", "Swing"), ("Раздвижная", "Sliding"));
-        G(4, "Материал", "Material", ("Массив дерева", "Solid wood"), ("МДФ", "MDF"), ("Металл", "Metal"), ("Ткань", "Fabric"), ("Кожа", "Leather"), ("Стекло", "Glass"));
-        G(5, "Класс износостойкости", "Wear class", ("31 класс", "Class 31"), ("32 класс", "Class 32"), ("33 класс", "Class 33"), ("34 класс", "Class 34"));
+        G(4, "Материал", "Material",
+            ("Массив дерева", "Solid wood"), ("МДФ", "MDF"), ("Металл", "Metal"), ("Ткань", "Fabric"), ("Кожа", "Leather"), ("Стекло", "Glass"));
+        G(5, "Класс износостойкости", "Wear class",
+            ("31 класс", "Class 31"), ("32 класс", "Class 32"), ("33 класс", "Class 33"), ("34 класс", "Class 34"));
         G(6, "Толщина", "Thickness", ("8 мм", "8 mm"), ("10 мм", "10 mm"), ("12 мм", "12 mm"));
         return groups;
     }
@@ -166,7 +195,7 @@ public static class SeedGenerator
     {
         long areaId = 10;
         int townId = 1;
-        void Country(long id, string ru, string en, string code, int currency, params (string Ru, string En, (string Ru, string En, double Lat, double Lon, string Zip)[] Towns)[] areas)
+        void Country(long id, string ru, string en, string code, int currency, params (string Ru, string En, Town[] Towns)[] areas)
         {
             var c = new CountryRow { Id = id, Name = new LocalText(ru, en), Code = code, Currency = currency };
             foreach (var a in areas)
@@ -175,14 +204,29 @@ public static class SeedGenerator
                 c.Areas.Add(area);
                 foreach (var t in a.Towns)
                 {
-                    data.Towns.Add(new TownRow { Id = townId++, AreaId = area.Id, CountryId = id, Name = new LocalText(t.Ru, t.En), Lat = t.Lat, Lon = t.Lon, Zip = t.Zip });
+                    data.Towns.Add(new TownRow
+                    {
+                        Id = townId++,
+                        AreaId = area.Id,
+                        CountryId = id,
+                        Name = new LocalText(t.Ru, t.En),
+                        Lat = t.Lat,
+                        Lon = t.Lon,
+                        Zip = t.Zip,
+                    });
                 }
             }
             data.Countries.Add(c);
         }
         Country(1, "Беларусь", "Belarus", "BY", 3,
-            ("Минская область", "Minsk region", new[] { ("Минск", "Minsk", 53.9045, 27.5615, "220030"), ("Борисов", "Borisov", 54.2279, 28.5050, "222120") }),
-            ("Брестская область", "Brest region", new[] { ("Брест", "Brest", 52.0976, 23.7341, "224005"), ("Пинск", "Pinsk", 52.1229, 26.0951, "225710") }),
+            ("Минская область", "Minsk region", new Town[]
+            {
+                ("Минск", "Minsk", 53.9045, 27.5615, "220030"), ("Борисов", "Borisov", 54.2279, 28.5050, "222120"),
+            }),
+            ("Брестская область", "Brest region", new Town[]
+            {
+                ("Брест", "Brest", 52.0976, 23.7341, "224005"), ("Пинск", "Pinsk", 52.1229, 26.0951, "225710"),
+            }),
             ("Гомельская область", "Gomel region", new[] { ("Гомель", "Gomel", 52.4345, 30.9754, "246050") }),
             ("Витебская область", "Vitebsk region", new[] { ("Витебск", "Vitebsk", 55.1904, 30.2049, "210015") }),
             ("Гродненская область", "Grodno region", new[] { ("Гродно", "Grodno", 53.6884, 23.8258, "230025") }));
@@ -205,6 +249,15 @@ public static class SeedGenerator
         Country(6, "Соединённые Штаты", "United States", "US", 2,
             ("штат Нью-Йорк", "New York state", new[] { ("Нью-Йорк", "New York", 40.7128, -74.0060, "10001") }),
             ("штат Калифорния", "California", new[] { ("Лос-Анджелес", "Los Angeles", 34.0522, -118.2437, "90012") }));
+        // two provinces of one name in neighbouring countries; a name of several lower-case words
+        Country(7, "Нидерланды", "Kingdom of the Netherlands", "NL", 1,
+            ("Северная Голландия", "North Holland", new[] { ("Амстердам", "Amsterdam", 52.3676, 4.9041, "1012") }),
+            ("Лимбург", "Limburg", new[] { ("Маастрихт", "Maastricht", 50.8514, 5.6910, "6211") }));
+        Country(8, "Бельгия", "Belgium", "BE", 1,
+            ("Брюссельский столичный регион", "Brussels-Capital Region", new[] { ("Брюссель", "Brussels", 50.8503, 4.3517, "1000") }),
+            ("Лимбург", "Limburg", new[] { ("Хасселт", "Hasselt", 50.9307, 5.3325, "3500") }));
+        // an entry with an empty name and no areas, which clients skip
+        Country(9, "", "", "", 1);
     }
 
     private static readonly (string Ru, string En)[] Streets =
@@ -234,7 +287,9 @@ public static class SeedGenerator
                 int count = rnd.Next(1, 5);
                 for (int i = 0; i < count; i++)
                 {
-                    phones[i] = string.Create(CultureInfo.InvariantCulture, $"+{CountryDial(town.CountryId)} ({rnd.Next(10, 99)}) {rnd.Next(100, 999)}-{rnd.Next(10, 99)}-{rnd.Next(10, 99)}");
+                    phones[i] = string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"+{CountryDial(town.CountryId)} ({rnd.Next(10, 99)}) {rnd.Next(100, 999)}-{rnd.Next(10, 99)}-{rnd.Next(10, 99)}");
                 }
                 if (id % 9 == 0) { phones[1] = ""; }
                 data.Stores.Add(new StoreRow
@@ -254,7 +309,17 @@ public static class SeedGenerator
         }
     }
 
-    private static string CountryDial(long countryId) => countryId switch { 1 => "375", 2 => "7", 3 => "380", 4 => "49", 5 => "41", _ => "1" };
+    private static string CountryDial(long countryId) => countryId switch
+    {
+        1 => "375",
+        2 => "7",
+        3 => "380",
+        4 => "49",
+        5 => "41",
+        7 => "31",
+        8 => "32",
+        _ => "1",
+    };
 
     private static readonly string[] Days = { "monday", "tuesday", "wednesday", "thursday", "friday", "saturday", "sunday" };
 
@@ -282,12 +347,13 @@ public static class SeedGenerator
     private static readonly (string Type, string Ru, string En)?[] Specials =
     {
         ("TOP", "Хит продаж", "Best seller"), ("DISCOUNT", "Скидка −15%", "Sale −15%"), ("OFFER", "Акция", "Special offer"),
-        ("NEW", "Новинка", "New"), ("ECO", "Эко", "Eco"), null, null, null,
+        ("NEW", "Новинка", "New"), ("ECO", "Эко", "Eco"), ("top", "Выбор покупателей", "Shoppers' choice"), null, null, null,
     };
 
     private static readonly (string Ru, string En)[] Statuses =
     {
-        ("В наличии", "In stock"), ("Под заказ, 2–3 недели", "Made to order, 2–3 weeks"), ("Нет в наличии", "Out of stock"), ("Ожидается поставка", "Arriving soon"),
+        ("В наличии", "In stock"), ("Под заказ, 2–3 недели", "Made to order, 2–3 weeks"), ("Нет в наличии", "Out of stock"),
+        ("Ожидается поставка", "Arriving soon"),
     };
 
     private static (string Ru, string En) KindWord(ModelKind kind, int categoryId) => (kind, categoryId) switch
@@ -340,7 +406,12 @@ public static class SeedGenerator
         foreach (var leaf in leaves)
         {
             var kind = leaf.Kind!.Value;
-            int target = kind == ModelKind.Floor ? 14 : 9 + rnd.Next(5);
+            int target = leaf.Id switch
+            {
+                EmptyLeafId => 0,
+                LargeLeafId => LargeLeafModels,
+                _ => kind == ModelKind.Floor ? 14 : 9 + rnd.Next(5),
+            };
             int inLeaf = 0;
             while (inLeaf < target)
             {
@@ -358,6 +429,11 @@ public static class SeedGenerator
                 var status = Statuses[rnd.Next(10) < 6 ? 0 : rnd.Next(Statuses.Length)];
                 int style = 201 + rnd.Next(4);
                 var regions = RegionsFor(data, seller, rnd);
+                if (leaf.Id == LargeLeafId)
+                {
+                    OfferIn(regions, data.Countries[0], data.Countries[0].Areas[0]);
+                }
+
                 var ids = Enumerable.Range(modelId, colours.Count).ToList();
                 var sizes = SizesFor(kind, leaf.Id, rnd);
                 decimal basePrice = BasePrice(kind, rnd);
@@ -376,8 +452,12 @@ public static class SeedGenerator
                         FamilyId = family,
                         ColourId = colourId,
                         FamilyColours = colours.ToList(),
+                        PreviewColours = new List<int> { colourId },
+                        PreviewImages = ids[index] % 2 == 0 ? 3 : 2,
                         RelatedIds = ids.Where(x => x != ids[index]).ToList(),
-                        Name = new LocalText($"{word.Ru} {nameBase} {colour.Name.Ru.ToLowerInvariant()}", $"{word.En} {nameBase} {colour.Name.En.ToLowerInvariant()}"),
+                        Name = new LocalText(
+                            $"{word.Ru} {nameBase} {colour.Name.Ru.ToLowerInvariant()}",
+                            $"{word.En} {nameBase} {colour.Name.En.ToLowerInvariant()}"),
                         SpecialType = special?.Type,
                         SpecialName = special == null ? null : new LocalText(special.Value.Ru, special.Value.En),
                         Archetype = kind == ModelKind.Floor ? "flooring" : (rnd.Next(12) == 0 ? null : "doorAndFurniture"),
@@ -395,14 +475,22 @@ public static class SeedGenerator
                     {
                         var copy = new SizeRow
                         {
-                            Id = sizeId++, Width = s.Width, Height = s.Height, Length = s.Length, Thickness = s.Thickness, Depth = s.Depth,
-                            LengthPatternTile = s.LengthPatternTile, WidthPatternTile = s.WidthPatternTile,
+                            Id = sizeId++,
+                            Width = s.Width,
+                            Height = s.Height,
+                            Length = s.Length,
+                            Thickness = s.Thickness,
+                            Depth = s.Depth,
+                            LengthPatternTile = s.LengthPatternTile,
+                            WidthPatternTile = s.WidthPatternTile,
                         };
                         decimal sizeFactor = 1m + 0.15m * sizes.IndexOf(s);
                         foreach (var (pru, pen, factor) in PackagesFor(kind, rnd))
                         {
                             int currency = familyCurrency;
-                            decimal? price = rnd.Next(14) == 0 ? null : Math.Round(basePrice * sizeFactor * factor * Rate(currency) * (1m + index * 0.03m), 2);
+                            decimal? price = rnd.Next(14) == 0
+                                ? null
+                                : Math.Round(basePrice * sizeFactor * factor * Rate(currency) * (1m + index * 0.03m), 2);
                             var pkg = new PackageRow
                             {
                                 Id = packageId++,
@@ -433,8 +521,12 @@ public static class SeedGenerator
         var list = new List<long>();
         var home = data.Countries.First(c => c.Id == seller.CountryId);
         list.Add(home.Id);
-        foreach (var a in home.Areas.Where((a, i) => i == 0 || rnd.Next(3) != 0)) { list.Add(a.Id); }
-        foreach (var other in data.Countries.Where(c => c.Id != home.Id))
+        foreach (var a in home.Areas.Where((a, i) => i == 0 || rnd.Next(3) != 0))
+        {
+            list.Add(a.Id);
+        }
+
+        foreach (var other in data.Countries.Where(c => c.Id != home.Id && c.Areas.Count > 0))
         {
             if (rnd.Next(4) == 0)
             {
@@ -442,7 +534,68 @@ public static class SeedGenerator
                 list.Add(other.Areas[rnd.Next(other.Areas.Count)].Id);
             }
         }
+
         return list;
+    }
+
+    private static void OfferIn(List<long> regions, CountryRow country, AreaRow area)
+    {
+        foreach (var id in new[] { country.Id, area.Id })
+        {
+            if (!regions.Contains(id))
+            {
+                regions.Add(id);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives some models the gaps real catalogue data has: no swatch colour, no shipping or packaging text, no sizes,
+    /// no carousel pictures, no colour variants, unpriced first packages, sizes without packages. The first models
+    /// of every leaf stay complete, so a leaf's first page always shows ordinary entries too.
+    /// </summary>
+    private static void Edges(CatalogData data)
+    {
+        const int ordinaryFirst = 4;
+        var eligible = data.Models.GroupBy(m => m.CategoryId).SelectMany(g => g.Skip(ordinaryFirst)).ToList();
+        for (int k = 0; k < eligible.Count; k++)
+        {
+            var m = eligible[k];
+            switch (k % 23)
+            {
+                case 1:
+                    m.HasSwatch = false;
+                    break;
+                case 3:
+                    m.Delivery = null;
+                    break;
+                case 5:
+                    m.Package = null;
+                    break;
+                case 7:
+                    m.Sizes.Clear();
+                    break;
+                case 9:
+                    m.PreviewImages = 0;
+                    break;
+                case 11 when m.RelatedIds.Count == 0:
+                    // a single-colour model: no variant of its own is listed
+                    m.PreviewColours.Clear();
+                    break;
+                case 13 when m.Sizes[0].Packages.Count > 1 && m.Sizes[0].Packages[1].Price != null:
+                    m.Sizes[0].Packages[0].Price = null;
+                    break;
+                case 15:
+                    m.Sizes[0].Packages.ForEach(p => p.Price = null);
+                    break;
+                case 17 when m.Sizes.Count > 1:
+                    m.Sizes[^1].Packages.Clear();
+                    break;
+                case 19:
+                    m.Sizes[0].Packages.Clear();
+                    break;
+            }
+        }
     }
 
     private static decimal Rate(int currency) => currency switch { 0 => 30m, 1 => 0.28m, 2 => 0.31m, 3 => 1m, 4 => 12.5m, 5 => 0.27m, _ => 1m };
@@ -466,12 +619,27 @@ public static class SeedGenerator
         {
             list.Add(kind switch
             {
-                ModelKind.Door => new SizeRow { Width = 600 + 100 * i + (categoryId == 8 ? 260 : 0), Height = 2000 + (rnd.Next(2) * 100), Thickness = categoryId == 8 ? 70 + rnd.Next(30) : 38 + rnd.Next(8) },
+                ModelKind.Door => new SizeRow
+                {
+                    Width = 600 + 100 * i + (categoryId == 8 ? 260 : 0),
+                    Height = 2000 + (rnd.Next(2) * 100),
+                    Thickness = categoryId == 8 ? 70 + rnd.Next(30) : 38 + rnd.Next(8),
+                },
                 ModelKind.Sofa => new SizeRow { Width = 1800 + 300 * i, Height = 820 + rnd.Next(120), Depth = 900 + rnd.Next(200) },
                 ModelKind.Bed => new SizeRow { Width = 900 + 500 * i, Length = 2000, Height = 350 + rnd.Next(700) },
-                ModelKind.Wardrobe => new SizeRow { Width = 800 + 400 * i, Height = categoryId is 16 or 22 or 42 ? 600 + rnd.Next(400) : 2000 + rnd.Next(400), Depth = 400 + rnd.Next(250) },
+                ModelKind.Wardrobe => new SizeRow
+                {
+                    Width = 800 + 400 * i,
+                    Height = categoryId is 16 or 22 or 42 ? 600 + rnd.Next(400) : 2000 + rnd.Next(400),
+                    Depth = 400 + rnd.Next(250),
+                },
                 ModelKind.Table => new SizeRow { Width = 900 + 300 * i, Length = 600 + rnd.Next(500), Height = categoryId == 15 ? 420 : 750 },
-                ModelKind.Chair => new SizeRow { Width = 450 + 50 * i + rnd.Next(100), Height = categoryId == 27 ? 1050 : 850 + rnd.Next(250), Depth = 500 + rnd.Next(150) },
+                ModelKind.Chair => new SizeRow
+                {
+                    Width = 450 + 50 * i + rnd.Next(100),
+                    Height = categoryId == 27 ? 1050 : 850 + rnd.Next(250),
+                    Depth = 500 + rnd.Next(150),
+                },
                 _ => new SizeRow
                 {
                     Length = 1200 + 180 * i + rnd.Next(2) * 180,
@@ -488,7 +656,11 @@ public static class SeedGenerator
     private static (string Ru, string En, decimal Factor)[] PackagesFor(ModelKind kind, Random rnd) => kind switch
     {
         ModelKind.Door => rnd.Next(2) == 0
-            ? new[] { ("Полотно", "Door leaf", 1m), ("Комплект с коробкой", "Set with frame", 1.35m), ("Полный комплект с фурнитурой", "Full set with hardware", 1.6m) }
+            ? new[]
+            {
+                ("Полотно", "Door leaf", 1m), ("Комплект с коробкой", "Set with frame", 1.35m),
+                ("Полный комплект с фурнитурой", "Full set with hardware", 1.6m),
+            }
             : new[] { ("Полотно", "Door leaf", 1m), ("Комплект с коробкой", "Set with frame", 1.35m) },
         ModelKind.Floor => new[] { ("Упаковка 2,2 м²", "Pack of 2.2 m²", 2.2m), ("Поддон 66 м²", "Pallet of 66 m²", 60m), ("1 м²", "1 m²", 1m) },
         ModelKind.Chair => new[] { ("1 шт.", "1 piece", 1m), ("Комплект 4 шт.", "Set of 4", 3.7m) },
@@ -545,7 +717,9 @@ public static class SeedGenerator
             TexturePattern.Laminate => new("Декоративная бумага, меламин", "Decor paper, melamine"),
             _ => rnd.Next(2) == 0 ? new("Шпон дуба", "Oak veneer") : new("Эко-шпон", "Eco veneer"),
         };
-        m.Delivery = rnd.Next(2) == 0 ? new("Доставка по городу бесплатно", "Free delivery in town") : new("Доставка 3–5 дней", "Delivery in 3–5 days");
+        m.Delivery = rnd.Next(2) == 0
+            ? new("Доставка по городу бесплатно", "Free delivery in town")
+            : new("Доставка 3–5 дней", "Delivery in 3–5 days");
         m.Package = m.Kind == ModelKind.Floor ? new("8 досок в упаковке", "8 planks per pack") : new("Гофрокартон, плёнка", "Cardboard, film");
     }
 }

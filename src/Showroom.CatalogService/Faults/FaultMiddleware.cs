@@ -1,36 +1,32 @@
 using System.Net;
 using System.Text;
-using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace CatalogService.Faults;
 
 /// <summary>First in the pipeline: loopback guard, body size limit, the request record and the fault switches.</summary>
-internal sealed partial class FaultMiddleware
+internal sealed class FaultMiddleware
 {
     private const int RecordedBodyLimit = 64 * 1024;
+    private static readonly TimeSpan TruncatedSendTime = TimeSpan.FromMilliseconds(200);
     private readonly RequestDelegate _next;
     private readonly CatalogServerOptions _options;
     private readonly FaultSwitches _faults;
     private readonly RequestLog _log;
+    private readonly ILogger<FaultMiddleware> _logger;
 
-    public FaultMiddleware(RequestDelegate next, CatalogServerOptions options, FaultSwitches faults, RequestLog log)
+    public FaultMiddleware(RequestDelegate next, CatalogServerOptions options, FaultSwitches faults, RequestLog log, ILogger<FaultMiddleware> logger)
     {
         _next = next;
         _options = options;
         _faults = faults;
         _log = log;
+        _logger = logger;
     }
-
-    [GeneratedRegex(@"(?i)(^|&)(key)=[^&]*")]
-    private static partial Regex KeyPattern();
-
-    internal static string Redact(string query) => KeyPattern().Replace(query, "$1$2=***");
 
     public async Task InvokeAsync(HttpContext context)
     {
         var request = context.Request;
-        var query = request.QueryString.HasValue ? Redact(request.QueryString.Value!.TrimStart('?')) : "";
         string body = "";
         try
         {
@@ -40,39 +36,45 @@ internal sealed partial class FaultMiddleware
                 await Api.ApiResults.Error(context, 403, "This service answers loopback clients only").ConfigureAwait(false);
                 return;
             }
+
             if (request.ContentLength > _options.MaxBodyBytes)
             {
-                body = $"<{request.ContentLength} bytes refused>";
+                body = Note($"<{request.ContentLength} bytes refused>");
                 await Api.ApiResults.BodyTooLarge(context, _options.MaxBodyBytes).ConfigureAwait(false);
                 return;
             }
+
             if (HttpMethods.IsPost(request.Method) || HttpMethods.IsPut(request.Method) || HttpMethods.IsPatch(request.Method))
             {
                 var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
-                if (sizeFeature is { IsReadOnly: false }) { sizeFeature.MaxRequestBodySize = _options.MaxBodyBytes; }
-                request.EnableBuffering(RecordedBodyLimit, _options.MaxBodyBytes);
+                if (sizeFeature is { IsReadOnly: false })
+                {
+                    sizeFeature.MaxRequestBodySize = _options.MaxBodyBytes;
+                }
+
                 try
                 {
-                    using var ms = new MemoryStream();
-                    await request.Body.CopyToAsync(ms, context.RequestAborted).ConfigureAwait(false);
-                    request.Body.Position = 0;
-                    var bytes = ms.GetBuffer().AsSpan(0, (int)Math.Min(ms.Length, RecordedBodyLimit));
-                    body = Encoding.UTF8.GetString(bytes);
-                    context.Items[Api.ApiResults.BodyItem] = ms.ToArray();
+                    var bytes = await ReadBodyAsync(request, context.RequestAborted).ConfigureAwait(false);
+                    context.Items[Api.ApiResults.BodyItem] = bytes;
+                    if (_options.RecordRequestBodies)
+                    {
+                        body = Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, RecordedBodyLimit));
+                    }
                 }
                 catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
                 {
-                    body = "<body refused: too large>";
+                    body = Note("<body refused: too large>");
                     await Api.ApiResults.BodyTooLarge(context, _options.MaxBodyBytes).ConfigureAwait(false);
                     return;
                 }
                 catch (IOException e) when (e is not null)
                 {
-                    body = "<body refused: too large or cut off>";
+                    body = Note("<body refused: too large or cut off>");
                     await Api.ApiResults.BodyTooLarge(context, _options.MaxBodyBytes).ConfigureAwait(false);
                     return;
                 }
             }
+
             var rule = _faults.Take(request.Method, request.Path.Value ?? "/");
             switch (rule?.Kind)
             {
@@ -85,7 +87,8 @@ internal sealed partial class FaultMiddleware
                 case FaultKind.Malformed:
                     context.Response.StatusCode = 200;
                     context.Response.ContentType = "application/json; charset=utf-8";
-                    await context.Response.WriteAsync("{\"models\": [{\"id\": 1001, \"brand_name\": \"oops\", <<not json>>", context.RequestAborted).ConfigureAwait(false);
+                    await context.Response.WriteAsync("{\"models\": [{\"id\": 1001, \"brand_name\": \"oops\", <<not json>>", context.RequestAborted)
+                        .ConfigureAwait(false);
                     return;
                 case FaultKind.Delay:
                     await Task.Delay(rule.DelayMs, context.RequestAborted).ConfigureAwait(false);
@@ -105,12 +108,36 @@ internal sealed partial class FaultMiddleware
         }
         catch (Exception e) when (!context.Response.HasStarted && e is not OperationCanceledException)
         {
+            _logger.LogError(e, "{Method} {Path} failed", request.Method, request.Path.Value);
             await Api.ApiResults.Error(context, 500, "Internal error: " + e.GetType().Name).ConfigureAwait(false);
         }
         finally
         {
-            _log.Add(new RequestRecord(DateTimeOffset.UtcNow, request.Method, request.Path.Value ?? "/", query, body, context.Response.StatusCode));
+            var query = QueryRedaction.Redact(request.QueryString.Value ?? "", _options.MapsKey);
+            _log.Add(request.Method, request.Path.Value ?? "/", query, body, context.Response.StatusCode);
         }
+    }
+
+    private string Note(string text) => _options.RecordRequestBodies ? text : "";
+
+    // Handlers read the body from the bytes kept here, so it is read once, into an array of its exact length when known.
+    private static async Task<byte[]> ReadBodyAsync(HttpRequest request, CancellationToken cancellationToken)
+    {
+        if (request.ContentLength is long length)
+        {
+            if (length == 0)
+            {
+                return Array.Empty<byte>();
+            }
+
+            var bytes = new byte[length];
+            await request.Body.ReadExactlyAsync(bytes, cancellationToken).ConfigureAwait(false);
+            return bytes;
+        }
+
+        using var buffer = new MemoryStream();
+        await request.Body.CopyToAsync(buffer, cancellationToken).ConfigureAwait(false);
+        return buffer.ToArray();
     }
 
     private async Task Truncated(HttpContext context)
@@ -126,10 +153,13 @@ internal sealed partial class FaultMiddleware
         {
             context.Response.Body = original;
         }
+
         var all = buffer.ToArray();
         context.Response.ContentLength = all.Length;
         await original.WriteAsync(all.AsMemory(0, all.Length / 2), context.RequestAborted).ConfigureAwait(false);
         await original.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+        // a flush hands the bytes to the transport; aborting at once would drop them unsent and only reset the connection
+        await Task.Delay(TruncatedSendTime, context.RequestAborted).ConfigureAwait(false);
         context.Abort();
     }
 }

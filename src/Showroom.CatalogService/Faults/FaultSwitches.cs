@@ -12,6 +12,7 @@ public sealed class FaultSwitches
     private readonly string? _file;
     private DateTime _fileStamp = DateTime.MinValue;
     private long _nextCheckTicks;
+    private int _ruleCount;
 
     internal static readonly JsonSerializerOptions FileJson = new()
     {
@@ -31,7 +32,12 @@ public sealed class FaultSwitches
     public FaultRule Add(FaultRule rule)
     {
         ArgumentNullException.ThrowIfNull(rule);
-        lock (_lock) { _rules.Add(rule); }
+        lock (_lock)
+        {
+            _rules.Add(rule);
+            Recount();
+        }
+
         return rule;
     }
 
@@ -57,13 +63,22 @@ public sealed class FaultSwitches
 
     public bool Remove(FaultRule rule)
     {
-        lock (_lock) { return _rules.Remove(rule); }
+        lock (_lock)
+        {
+            bool removed = _rules.Remove(rule);
+            Recount();
+            return removed;
+        }
     }
 
     /// <summary>Removes every rule set in code (the faults file's rules stay while the file holds them).</summary>
     public void Clear()
     {
-        lock (_lock) { _rules.Clear(); }
+        lock (_lock)
+        {
+            _rules.Clear();
+            Recount();
+        }
     }
 
     /// <summary>The rules in force now (code rules, then file rules).</summary>
@@ -76,6 +91,12 @@ public sealed class FaultSwitches
     internal FaultRule? Take(string method, string path)
     {
         CheckFile();
+        // Most requests meet no rule at all: no lock for them. A rule added meanwhile catches the next request.
+        if (Volatile.Read(ref _ruleCount) == 0)
+        {
+            return null;
+        }
+
         lock (_lock)
         {
             for (int pass = 0; pass < 2; pass++)
@@ -96,6 +117,8 @@ public sealed class FaultSwitches
         }
         return null;
     }
+
+    private void Recount() => Volatile.Write(ref _ruleCount, _rules.Count + _fileRules.Count);
 
     private void CheckFile()
     {
@@ -120,6 +143,7 @@ public sealed class FaultSwitches
             {
                 _fileRules = rules;
                 _fileStamp = stamp;
+                Recount();
             }
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)

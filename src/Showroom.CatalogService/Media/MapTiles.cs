@@ -2,7 +2,10 @@ using Platform.Media;
 
 namespace CatalogService.Media;
 
-/// <summary>256-pixel map tiles in the web-map scheme (zoom, x, y): water, blocks and streets drawn from world position, so neighbouring tiles meet.</summary>
+/// <summary>
+/// 256-pixel map tiles in the web-map scheme (zoom, x, y): water, blocks and streets drawn from world position,
+/// so neighbouring tiles meet.
+/// </summary>
 internal static class MapTiles
 {
     public const int Size = 256;

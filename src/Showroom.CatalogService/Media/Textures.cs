@@ -84,7 +84,9 @@ internal static class Textures
                 int i = (y * size + x) * 4;
                 double h = Height(p, x * 2, y * 2, size * 2, seed);
                 byte m = (byte)(metal * 255);
-                c.Pixels[i] = m; c.Pixels[i + 1] = m; c.Pixels[i + 2] = m;
+                c.Pixels[i] = m;
+                c.Pixels[i + 1] = m;
+                c.Pixels[i + 2] = m;
                 c.Pixels[i + 3] = (byte)Math.Clamp((gloss + (h - 0.5) * 0.2) * 255, 0, 255);
             }
         }
