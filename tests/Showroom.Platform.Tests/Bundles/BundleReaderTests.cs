@@ -229,7 +229,7 @@ public class BundleReaderTests
     [InlineData("children-null-entry.bundle", "node 'r' has an empty child")]
     [InlineData("asset-null.bundle", "an empty asset")]
     public void Manifests_of_the_wrong_shape_found_by_fuzzing_are_refused(string file, string reason) =>
-        Refused(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Bundles", "Fixtures", file)), reason);
+        Refused(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Bundles", "fixtures", file)), reason);
 
     // Each edit leaves a null where the template builder reads a value.
     [Theory]

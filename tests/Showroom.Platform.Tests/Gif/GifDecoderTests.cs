@@ -150,7 +150,7 @@ public class GifDecoderTests
     public void A_frame_larger_than_its_one_pixel_picture_is_refused_before_it_is_decoded(string file)
     {
         // 65535x65535 (its index count overflows) and 65535x32767 (2 GiB of indices) on a 1x1 picture.
-        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Gif", "Fixtures", file));
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Gif", "fixtures", file));
 
         var ex = Assert.Throws<GifFormatException>(() => GifDecoder.Decode(bytes));
 
