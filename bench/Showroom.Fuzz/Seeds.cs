@@ -159,8 +159,8 @@ internal static class Seeds
         var gifs = new List<byte[]>();
         foreach (var bytes in pictures.OrderBy(p => p.Length).Take(3))
         {
-            var raw = ImageCodec.DecodeRaw(bytes);
-            var (width, height, rgba) = Shrink(raw, 48);
+            var picture = ImageCodec.DecodeRaw(bytes);
+            var (width, height, rgba) = Shrink(picture.Width, picture.Height, picture.Pixels, 48);
             gifs.Add(GifWriter.Write(width, height, rgba, animated: false));
             gifs.Add(GifWriter.Write(width, height, rgba, animated: true));
         }
@@ -168,16 +168,16 @@ internal static class Seeds
         return gifs;
     }
 
-    private static (int Width, int Height, byte[] Rgba) Shrink(RawImage raw, int side)
+    private static (int Width, int Height, byte[] Rgba) Shrink(int sourceWidth, int sourceHeight, byte[] pixels, int side)
     {
-        var step = Math.Max(1, Math.Max(raw.Width, raw.Height) / side);
-        int width = raw.Width / step, height = raw.Height / step;
+        var step = Math.Max(1, Math.Max(sourceWidth, sourceHeight) / side);
+        int width = sourceWidth / step, height = sourceHeight / step;
         var rgba = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
-                Array.Copy(raw.Pixels, (((y * step * raw.Width) + (x * step)) * 4), rgba, ((y * width) + x) * 4, 4);
+                Array.Copy(pixels, ((y * step * sourceWidth) + (x * step)) * 4, rgba, ((y * width) + x) * 4, 4);
             }
         }
 

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Platform.Bundles;
 using Platform.Media;
+using Platform.Rendering;
 
 namespace Platform.Tests.Bundles;
 
@@ -273,7 +274,7 @@ public class BundleReaderTests
         // 8x8 PNG (256 bytes decoded) and 16x10 JPEG (640 bytes); the PNG is named by two materials.
         var (manifest, files) = Sample();
         files["textures/color.png"] = SampleBundles.Png(10, 20, 30, side: 8);
-        files["textures/wood.jpg"] = ImageCodec.Encode(new RawImage(16, 10, new byte[16 * 10 * 4]), ImageFormat.Jpg);
+        files["textures/wood.jpg"] = ImageCodec.EncodeToJpg(new Texture2D(16, 10));
         var renderer = manifest.Assets[0].Root.Children[0].GetComponent<MeshRendererComponent>()!;
         renderer.Materials[0].BumpMap = "textures/wood.jpg";
         renderer.Materials.Add(new BundleMaterial { Name = "Oak again", MainTexture = "textures/color.png" });
