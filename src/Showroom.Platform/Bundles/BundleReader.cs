@@ -6,7 +6,7 @@ namespace Platform.Bundles;
 /// <summary>
 /// Opens a bundle archive and checks it whole: a zip within the size limits, a complete manifest of a
 /// supported format version, safe entry names, every referenced file present, every glTF readable, and
-/// textures (PNG or JPEG) whose declared sizes together stay within the pixel limit.
+/// textures whose declared sizes (PNG or JPEG headers) together stay within the pixel limit.
 /// Anything else is refused with a <see cref="BundleFormatException"/> whose message says why.
 /// </summary>
 public static class BundleReader
@@ -212,14 +212,18 @@ public static class BundleReader
         }
     }
 
-    // Weighed before decoding: a small archive of flat pictures can declare gigabytes of pixels.
+    // Weighed before decoding: a small archive of flat pictures can declare gigabytes of pixels. A texture
+    // without a readable size decodes to nothing: the asset that uses it is refused when it is loaded.
     private static void CheckTextures(BundleManifest manifest, Dictionary<string, byte[]> files, long limit)
     {
         long total = 0;
         foreach (var file in manifest.Assets.SelectMany(BundleTemplateBuilder.TextureFiles).Distinct(StringComparer.Ordinal))
         {
-            var (width, height) = TextureHeader.Size(files[file])
-                ?? throw new BundleFormatException($"Bundle refused: texture '{file}' is not a PNG or JPEG picture with a readable size");
+            if (TextureHeader.Size(files[file]) is not var (width, height))
+            {
+                continue;
+            }
+
             var pixels = width * height;
             if (pixels > (limit - total) / 4)
             {

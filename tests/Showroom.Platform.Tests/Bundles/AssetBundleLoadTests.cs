@@ -108,8 +108,7 @@ public sealed class AssetBundleLoadTests : IDisposable
     [InlineData("undecodable texture")]
     public void An_asset_that_cannot_be_a_template_gives_null_and_a_log_line(string kind)
     {
-        // The picture's header is whole, so the bundle opens; its pixel data is cut off.
-        var bundle = Load(SampleBundles.ChairBytes(kind == "missing" ? null : SampleBundles.Png(1, 2, 3)[..40]));
+        var bundle = Load(SampleBundles.ChairBytes(kind == "missing" ? null : "not a picture"u8.ToArray()));
 
         var request = _engine.Await(bundle.LoadAssetAsync(kind == "missing" ? "sofa" : "chair"));
 

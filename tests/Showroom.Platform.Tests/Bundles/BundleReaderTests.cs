@@ -15,7 +15,7 @@ public class BundleReaderTests
         var files = new Dictionary<string, byte[]>
         {
             ["meshes.glb"] = GltfMeshes.WriteGlb(new[] { MeshData.Box("Body", new Vector3(0, 1, 0), new Vector3(1, 2, 0.5f)), MeshData.Box("Handle", new Vector3(0.4f, 1, 0.3f), new Vector3(0.1f, 0.02f, 0.02f)) }),
-            ["textures/color.png"] = SampleBundles.Png(200, 150, 100),
+            ["textures/color.png"] = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' },
         };
         var manifest = new BundleManifest
         {
@@ -315,11 +315,14 @@ public class BundleReaderTests
     [Theory]
     [InlineData("GIF89a but named png")]
     [InlineData("")]
-    public void A_texture_whose_size_cannot_be_read_is_refused(string content)
+    public void A_texture_without_a_readable_size_weighs_nothing_and_is_left_to_the_asset_load(string content)
     {
         var (manifest, files) = Sample();
         files["textures/color.png"] = Encoding.ASCII.GetBytes(content);
-        Refused(BundleWriter.Write(manifest, files), "texture 'textures/color.png' is not a PNG or JPEG picture");
+
+        var bundle = BundleReader.Open(BundleWriter.Write(manifest, files), new BundleReaderOptions { MaxTextureBytes = 0 });
+
+        Assert.Equal(content.Length, bundle.GetFile("textures/color.png").Length);
     }
 
     [Fact]
