@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace Platform.Bundles;
 
 /// <summary>
-/// Opens a bundle archive and checks it whole: a zip within the size limits, a manifest of a supported
-/// format version, safe entry names, every referenced file present, every glTF readable.
+/// Opens a bundle archive and checks it whole: a zip within the size limits, a complete manifest of a
+/// supported format version, safe entry names, every referenced file present, every glTF readable, and
+/// textures whose declared sizes (PNG or JPEG headers) together stay within the pixel limit.
 /// Anything else is refused with a <see cref="BundleFormatException"/> whose message says why.
 /// </summary>
 public static class BundleReader
@@ -43,8 +44,11 @@ public static class BundleReader
                 {
                     throw new BundleFormatException($"Bundle refused: unpacked content is larger than the limit of {options.MaxUnpackedBytes} bytes");
                 }
-                var data = ReadEntry(entry, options.MaxUnpackedBytes);
-                if (name == BundleManifest.FileName) { manifestBytes = data; }
+                var isManifest = name == BundleManifest.FileName;
+                var limit = isManifest ? Math.Min(options.MaxManifestBytes, options.MaxUnpackedBytes) : options.MaxUnpackedBytes;
+                if (entry.Length > limit) { throw new BundleFormatException($"Bundle refused: entry '{name}' unpacks to more than {limit} bytes"); }
+                var data = ReadEntry(entry, limit);
+                if (isManifest) { manifestBytes = data; }
                 else if (!files.TryAdd(name, data)) { throw new BundleFormatException($"Bundle refused: the entry '{name}' occurs twice"); }
             }
         }
@@ -66,8 +70,14 @@ public static class BundleReader
         {
             throw new BundleFormatException($"Bundle refused: manifest.json does not read ({e.Message})", e);
         }
+        catch (NotSupportedException e)
+        {
+            // A component without its "type" member cannot be made.
+            throw new BundleFormatException($"Bundle refused: manifest.json does not read ({e.Message})", e);
+        }
         if (manifest == null) { throw new BundleFormatException("Bundle refused: manifest.json is empty"); }
         CheckManifest(manifest, files.ContainsKey, "Bundle refused");
+        CheckTextures(manifest, files, options.MaxTextureBytes);
         var meshes = new Dictionary<string, IReadOnlyList<MeshData>>(StringComparer.Ordinal);
         foreach (var name in files.Keys.Where(n => n.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)))
         {
@@ -138,37 +148,88 @@ public static class BundleReader
             throw new BundleFormatException($"{prefix}: unsupported format version {manifest.FormatVersion} (supported: {BundleManifest.CurrentFormatVersion})");
         }
         if (manifest.Assets == null || manifest.AssetNames == null) { throw new BundleFormatException($"{prefix}: the manifest lists no assets"); }
-        if (manifest.AssetNames.Count != manifest.Assets.Count || manifest.AssetNames.Where((n, i) => manifest.Assets[i]?.Name != n).Any())
+        if (manifest.Assets.Any(a => a?.Name == null) || manifest.AssetNames.Any(n => n == null))
+        {
+            throw new BundleFormatException($"{prefix}: the manifest has an empty asset or an asset without a name");
+        }
+        if (!manifest.AssetNames.SequenceEqual(manifest.Assets.Select(a => a.Name), StringComparer.Ordinal))
         {
             throw new BundleFormatException($"{prefix}: the asset names do not match the assets in order");
         }
         foreach (var asset in manifest.Assets)
         {
             if (asset.Root == null) { throw new BundleFormatException($"{prefix}: asset '{asset.Name}' has no node tree"); }
-            foreach (var node in asset.Root.DescendantsAndSelf())
+            CheckNode(asset.Root, hasFile, prefix);
+        }
+    }
+
+    // Every member the loader reads must be there: the manifest is outside input, and a null found while
+    // building a template would fail far from here.
+    private static void CheckNode(BundleNode node, Func<string, bool> hasFile, string prefix)
+    {
+        if (node.Name == null) { throw new BundleFormatException($"{prefix}: a node has no name"); }
+        if (node.Components == null || node.Children == null || node.Transform == null)
+        {
+            throw new BundleFormatException($"{prefix}: node '{node.Name}' lacks components, children or transform");
+        }
+        if (node.Transform.Position == null || node.Transform.Rotation == null || node.Transform.Scale == null)
+        {
+            throw new BundleFormatException($"{prefix}: node '{node.Name}' has an incomplete transform");
+        }
+        foreach (var c in node.Components)
+        {
+            var complete = c switch
             {
-                if (node.Components == null || node.Children == null || node.Transform == null)
-                {
-                    throw new BundleFormatException($"{prefix}: node '{node.Name}' lacks components, children or transform");
-                }
-                foreach (var c in node.Components)
-                {
-                    switch (c)
-                    {
-                        case null:
-                            throw new BundleFormatException($"{prefix}: node '{node.Name}' has an empty component");
-                        case MeshFilterComponent mf:
-                            CheckReference(mf.Mesh?.File, node, hasFile, prefix);
-                            break;
-                        case MeshRendererComponent mr:
-                            foreach (var f in mr.Materials.SelectMany(m => m.TextureFiles()))
-                            {
-                                CheckReference(f, node, hasFile, prefix);
-                            }
-                            break;
-                    }
-                }
+                null => throw new BundleFormatException($"{prefix}: node '{node.Name}' has an empty component"),
+                BoxColliderComponent box => box.Center != null && box.Size != null,
+                MeshFilterComponent mf => mf.Mesh != null,
+                MeshRendererComponent mr => mr.Materials != null && mr.Materials.All(m => m?.Name != null && m.Color != null),
+                LineRendererComponent line => line.Color != null && line.Positions != null && !line.Positions.Contains(null!),
+                LightComponent light => light.Kind != null && light.Color != null,
+                _ => true,
+            };
+            if (!complete)
+            {
+                throw new BundleFormatException($"{prefix}: node '{node.Name}' has an incomplete {BundleComponentFactories.KindOf(c)} component");
             }
+            switch (c)
+            {
+                case MeshFilterComponent mf:
+                    CheckReference(mf.Mesh.File, node, hasFile, prefix);
+                    break;
+                case MeshRendererComponent mr:
+                    foreach (var f in mr.Materials.SelectMany(m => m.TextureFiles()))
+                    {
+                        CheckReference(f, node, hasFile, prefix);
+                    }
+                    break;
+            }
+        }
+        foreach (var child in node.Children)
+        {
+            if (child == null) { throw new BundleFormatException($"{prefix}: node '{node.Name}' has an empty child"); }
+            CheckNode(child, hasFile, prefix);
+        }
+    }
+
+    // Weighed before decoding: a small archive of flat pictures can declare gigabytes of pixels. A texture
+    // without a readable size decodes to nothing: the asset that uses it is refused when it is loaded.
+    private static void CheckTextures(BundleManifest manifest, Dictionary<string, byte[]> files, long limit)
+    {
+        long total = 0;
+        foreach (var file in manifest.Assets.SelectMany(BundleTemplateBuilder.TextureFiles).Distinct(StringComparer.Ordinal))
+        {
+            if (TextureHeader.Size(files[file]) is not var (width, height))
+            {
+                continue;
+            }
+
+            var pixels = width * height;
+            if (pixels > (limit - total) / 4)
+            {
+                throw new BundleFormatException($"Bundle refused: its textures decode to more than the limit of {limit} bytes ('{file}' alone is {width}x{height})");
+            }
+            total += pixels * 4;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using SharpGLTF.Schema2;
@@ -42,6 +43,11 @@ public static class GltfMeshes
     public static IReadOnlyList<MeshData> ReadGlb(byte[] glb, string nameForErrors = "glb")
     {
         ArgumentNullException.ThrowIfNull(glb);
+        if (ContainerProblem(glb) is { } problem)
+        {
+            throw new BundleFormatException($"glTF file '{nameForErrors}' does not read: {problem}");
+        }
+
         ModelRoot model;
         try
         {
@@ -64,6 +70,36 @@ public static class GltfMeshes
             }
         }
         return result;
+    }
+
+    // The reader allocates each chunk at the length the file declares before reading it: a few bytes
+    // could ask for gigabytes, so every declared length must fit in the bytes that are there.
+    private static string? ContainerProblem(byte[] glb)
+    {
+        if (glb.Length < 12)
+        {
+            return "shorter than the header of a glTF binary";
+        }
+
+        // A total under the header's own 12 bytes wraps round to 4 GB in the reader.
+        long end = BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(8));
+        if (end < 12 || end > glb.Length)
+        {
+            return $"it declares {end} bytes but has {glb.Length}";
+        }
+
+        for (long pos = 12; pos + 8 <= end;)
+        {
+            var length = BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan((int)pos));
+            if (length > end - pos - 8)
+            {
+                return $"a chunk of {length} bytes runs past the end of the file";
+            }
+
+            pos += 8 + length;
+        }
+
+        return null;
     }
 
     private static MeshData ToMeshData(Mesh gmesh)

@@ -5,7 +5,8 @@ namespace Platform.Gif;
 /// <summary>
 /// Decodes GIF87a and GIF89a: LZW image data, global and local palettes, transparency, the disposal
 /// methods, interlacing, frame delays and the loop count. Frames come out composed on the full
-/// picture, as viewers show them. A file cut short gives the frames read so far.
+/// picture, as viewers show them. A file cut short gives the frames read so far; a frame larger than the
+/// picture, or frames beyond the limits of <see cref="GifDecoderOptions"/>, are refused.
 /// </summary>
 public static class GifDecoder
 {
@@ -122,6 +123,13 @@ public static class GifDecoder
                 }
 
                 int left = r.U16(), top = r.U16(), fw = r.U16(), fh = r.U16();
+
+                // A frame is drawn on the picture, so its size is bounded by the picture's (and so is its index buffer).
+                if (fw > width || fh > height)
+                {
+                    throw new GifFormatException($"A GIF frame of {fw}x{fh} is larger than the {width}x{height} picture.");
+                }
+
                 int ipacked = r.U8();
                 var palette = (ipacked & 0x80) != 0 ? r.Palette(2 << (ipacked & 7)) : globalPalette;
                 var interlaced = (ipacked & 0x40) != 0;

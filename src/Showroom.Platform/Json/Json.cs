@@ -17,6 +17,8 @@ public static class Json
     private static readonly JsonSerializerOptions Indented = Build(indented: true, writeNulls: true);
     private static readonly JsonSerializerOptions IndentedNoNulls = Build(indented: true, writeNulls: false);
 
+    private static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = false };
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,
@@ -78,17 +80,26 @@ public static class Json
         return JsonSerializer.Serialize(value, options);
     }
 
-    /// <summary>Reads a JSON object whose members are then taken by exact name.</summary>
+    /// <summary>
+    /// Reads a JSON object whose members are then taken by exact name. A member given twice keeps its
+    /// last value, as in <see cref="Deserialize{T}"/>.
+    /// </summary>
     public static JsonMap ParseObject(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(text, new JsonNodeOptions { PropertyNameCaseInsensitive = false }, DocumentOptions);
+            using var document = JsonDocument.Parse(text, DocumentOptions);
+            node = ToNode(document.RootElement.Clone());
         }
         catch (System.Text.Json.JsonException ex)
         {
+            throw Wrap(typeof(JsonObject), ex);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // An escaped text that is not UTF-16 (a lone surrogate), met while taking names and texts out.
             throw Wrap(typeof(JsonObject), ex);
         }
 
@@ -123,6 +134,36 @@ public static class Json
             ? $" at {j.Path} (line {(j.LineNumber ?? 0) + 1}, position {(j.BytePositionInLine ?? 0) + 1})"
             : string.Empty;
         return new JsonException($"JSON text cannot be read as {target.Name}{where}: {ex.Message}", ex);
+    }
+
+    // The library's own nodes refuse a repeated member only when first read, with an ArgumentException,
+    // and check escaped texts only when they are read; built here member by member, the last value
+    // replaces an earlier one and every name and text is taken out (and checked) now.
+    private static JsonNode? ToNode(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject(NodeOptions);
+                foreach (var member in element.EnumerateObject())
+                {
+                    obj[member.Name] = ToNode(member.Value);
+                }
+
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray(NodeOptions);
+                foreach (var item in element.EnumerateArray())
+                {
+                    array.Add(ToNode(item));
+                }
+
+                return array;
+            case JsonValueKind.String:
+                return JsonValue.Create(element.GetString()!, NodeOptions);
+            default:
+                return JsonValue.Create(element, NodeOptions);
+        }
     }
 
     private static string Describe(JsonNode? node) => node?.GetValueKind().ToString() ?? "null";

@@ -21,7 +21,7 @@ public static class Preferences
                 if (_store == null || _store.Path != path)
                 {
                     _store?.Dispose();
-                    _store = new PreferenceStore(path);
+                    _store = PreferenceStore.OpenOrReplace(path);
                 }
 
                 return _store;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Catalogue.Records;
 using Platform.Core;
 using Platform.Device;
-using Platform.Json;
 using Platform.Storage;
 using Platform.Widgets;
 using Shell;
@@ -171,8 +170,9 @@ public class ModelStorage : Component
             {
                 _furnitureModels = ModelStoreForm.Read(Preferences.GetString(PreferenceKey));
             }
-            catch (JsonException ex)
+            catch (Exception ex)
             {
+                // Whatever the stored text does to the reader, the list is discarded and the run goes on.
                 Log.Error("ModelStorage: furniture models list loading is failed.");
                 Log.Warning(ex.Message);
                 Preferences.DeleteKey(PreferenceKey);

@@ -1,7 +1,10 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
+using System.Text.Json.Nodes;
 using Platform.Bundles;
+using Platform.Media;
+using Platform.Rendering;
 
 namespace Platform.Tests.Bundles;
 
@@ -218,6 +221,115 @@ public class BundleReaderTests
         var (manifest, files) = Sample();
         files["meshes.glb"] = Encoding.UTF8.GetBytes("glTF but not really");
         Refused(BundleWriter.Write(manifest, files), "does not read");
+    }
+
+    [Theory]
+    [InlineData("no-type.bundle", "manifest.json does not read")]
+    [InlineData("materials-null.bundle", "node 'r' has an incomplete MeshRenderer component")]
+    [InlineData("materials-null-entry.bundle", "node 'r' has an incomplete MeshRenderer component")]
+    [InlineData("children-null-entry.bundle", "node 'r' has an empty child")]
+    [InlineData("asset-null.bundle", "an empty asset")]
+    public void Manifests_of_the_wrong_shape_found_by_fuzzing_are_refused(string file, string reason) =>
+        Refused(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Bundles", "fixtures", file)), reason);
+
+    // Each edit leaves a null where the template builder reads a value.
+    [Theory]
+    [InlineData("assets[0].root.name", "a node has no name")]
+    [InlineData("assets[0].root.transform.position", "node 'Wardrobe' has an incomplete transform")]
+    [InlineData("assets[0].root.components[0].size", "incomplete BoxCollider component")]
+    [InlineData("assets[0].root.children[0].components[0].mesh", "incomplete MeshFilter component")]
+    [InlineData("assets[0].root.children[0].components[1].materials[0].color", "incomplete MeshRenderer component")]
+    [InlineData("assets[0].root.children[1].children[0].components[0].kind", "incomplete Light component")]
+    [InlineData("assets[0].root.children[2].components[0].positions[1]", "incomplete LineRenderer component")]
+    [InlineData("assets[0].root.children[2].components", "lacks components, children or transform")]
+    public void A_manifest_member_that_is_null_is_refused(string path, string reason)
+    {
+        var (manifest, files) = Sample();
+        var good = BundleWriter.Write(manifest, files);
+        var tree = JsonNode.Parse(ReadEntry(good, "manifest.json"))!;
+        var parts = path.Replace("]", "", StringComparison.Ordinal).Split('.', '[');
+        var node = tree;
+        foreach (var part in parts[..^1])
+        {
+            node = int.TryParse(part, out var i) ? node[i]! : node[part]!;
+        }
+
+        if (int.TryParse(parts[^1], out var index))
+        {
+            node[index] = null;
+        }
+        else
+        {
+            node[parts[^1]] = null;
+        }
+
+        Refused(Zip(("manifest.json", ManifestJson(tree.ToJsonString())), ("meshes.glb", files["meshes.glb"]), ("textures/color.png", files["textures/color.png"])), reason);
+    }
+
+    [Theory]
+    [InlineData(896, true)]
+    [InlineData(895, false)]
+    public void Textures_are_weighed_by_their_declared_sizes_and_each_file_counts_once(long limit, bool opens)
+    {
+        // 8x8 PNG (256 bytes decoded) and 16x10 JPEG (640 bytes); the PNG is named by two materials.
+        var (manifest, files) = Sample();
+        files["textures/color.png"] = SampleBundles.Png(10, 20, 30, side: 8);
+        files["textures/wood.jpg"] = ImageCodec.EncodeToJpg(new Texture2D(16, 10));
+        var renderer = manifest.Assets[0].Root.Children[0].GetComponent<MeshRendererComponent>()!;
+        renderer.Materials[0].BumpMap = "textures/wood.jpg";
+        renderer.Materials.Add(new BundleMaterial { Name = "Oak again", MainTexture = "textures/color.png" });
+        var bytes = BundleWriter.Write(manifest, files);
+        var options = new BundleReaderOptions { MaxTextureBytes = limit };
+
+        if (opens)
+        {
+            Assert.Equal(2, BundleReader.Open(bytes, options).GetAsset("wardrobe").Root.Children[0].GetComponent<MeshRendererComponent>()!.Materials.Count);
+        }
+        else
+        {
+            Refused(bytes, "textures decode to more than the limit of 895 bytes", options);
+        }
+    }
+
+    [Fact]
+    public void A_small_archive_of_huge_flat_textures_is_refused_before_any_is_decoded()
+    {
+        // Three textures whose headers declare 8192x8192: 768 MB of pixels from a few hundred bytes.
+        var huge = SampleBundles.Png(0, 0, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), 8192);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(20), 8192);
+        var (manifest, files) = Sample();
+        var material = manifest.Assets[0].Root.Children[0].GetComponent<MeshRendererComponent>()!.Materials[0];
+        (material.BumpMap, material.MetallicGlossMap) = ("textures/normal.png", "textures/metallic.png");
+        foreach (var name in new[] { "textures/color.png", "textures/normal.png", "textures/metallic.png" })
+        {
+            files[name] = huge;
+        }
+
+        var bytes = BundleWriter.Write(manifest, files);
+
+        Assert.True(bytes.Length < 16 * 1024);
+        Refused(bytes, "textures decode to more than the limit of 268435456 bytes ('textures/normal.png' alone is 8192x8192)");
+    }
+
+    [Theory]
+    [InlineData("GIF89a but named png")]
+    [InlineData("")]
+    public void A_texture_without_a_readable_size_weighs_nothing_and_is_left_to_the_asset_load(string content)
+    {
+        var (manifest, files) = Sample();
+        files["textures/color.png"] = Encoding.ASCII.GetBytes(content);
+
+        var bundle = BundleReader.Open(BundleWriter.Write(manifest, files), new BundleReaderOptions { MaxTextureBytes = 0 });
+
+        Assert.Equal(content.Length, bundle.GetFile("textures/color.png").Length);
+    }
+
+    [Fact]
+    public void A_manifest_larger_than_its_limit_is_refused()
+    {
+        var (manifest, files) = Sample();
+        Refused(BundleWriter.Write(manifest, files), "entry 'manifest.json' unpacks to more than 100 bytes", new BundleReaderOptions { MaxManifestBytes = 100 });
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using Platform.Bundles;
 
@@ -21,6 +22,23 @@ public class GltfMeshesTests
         Assert.Equal(12, back[0].TriangleCount);
         Assert.Equal("Tile", back[1].Name);
         Assert.Equal(quad.Indices, back[1].Indices);
+    }
+
+    // Lengths the header or the first chunk declare, written over a sound file: the reader would take
+    // a total under 12 as 4 GB and allocate a chunk at its declared length before reading it.
+    [Theory]
+    [InlineData(8, 0u, "declares 0 bytes")]
+    [InlineData(8, 11u, "declares 11 bytes")]
+    [InlineData(8, 0x7FFF_FFF0u, "declares 2147483632 bytes")]
+    [InlineData(12, 0x3F80_0000u, "a chunk of 1065353216 bytes runs past the end")]
+    public void Declared_lengths_beyond_the_bytes_there_are_refused_before_reading(int offset, uint value, string reason)
+    {
+        var glb = GltfMeshes.WriteGlb(new[] { MeshData.Quad("Tile", 1, 1) });
+        BinaryPrimitives.WriteUInt32LittleEndian(glb.AsSpan(offset), value);
+
+        var e = Assert.Throws<BundleFormatException>(() => GltfMeshes.ReadGlb(glb, "meshes.glb"));
+
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

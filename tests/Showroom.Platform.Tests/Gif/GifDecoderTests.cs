@@ -144,6 +144,45 @@ public class GifDecoderTests
         Assert.Throws<GifFormatException>(() => GifDecoder.Decode(bytes));
     }
 
+    [Theory]
+    [InlineData("gif-overflow.gif")]
+    [InlineData("gif-2gb.gif")]
+    public void A_frame_larger_than_its_one_pixel_picture_is_refused_before_it_is_decoded(string file)
+    {
+        // 65535x65535 (its index count overflows) and 65535x32767 (2 GiB of indices) on a 1x1 picture.
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Gif", "fixtures", file));
+
+        var ex = Assert.Throws<GifFormatException>(() => GifDecoder.Decode(bytes));
+
+        Assert.Contains("larger than the 1x1 picture", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(2, 3)]
+    public void A_frame_wider_or_taller_than_the_picture_is_refused(int width, int height)
+    {
+        var bytes = new GifBuilder(2, 2, Palette).Frame(0, 0, width, height, new byte[width * height]).Build();
+
+        Assert.Throws<GifFormatException>(() => GifDecoder.Decode(bytes));
+    }
+
+    [Fact]
+    public void Every_frame_counts_as_a_whole_picture_against_the_total_pixel_budget()
+    {
+        var builder = new GifBuilder(4, 4, Palette);
+        for (var i = 0; i < 3; i++)
+        {
+            builder.Frame(0, 0, 1, 1, new byte[] { 0 });
+        }
+
+        var bytes = builder.Build();
+
+        using var fits = GifDecoder.Decode(bytes, new GifDecoderOptions { MaxTotalPixels = 48 });
+        Assert.Equal(3, fits.Frames.Count);
+        Assert.Throws<GifFormatException>(() => GifDecoder.Decode(bytes, new GifDecoderOptions { MaxTotalPixels = 47 }));
+    }
+
     [Fact]
     public void The_frame_limit_is_enforced()
     {

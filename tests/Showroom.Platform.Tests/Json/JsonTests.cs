@@ -106,6 +106,29 @@ public sealed class JsonTests
         Assert.Equal(2, map["prices"].id);
     }
 
+    [Fact]
+    public void A_member_given_twice_keeps_its_last_value_in_maps_tables_and_records_alike()
+    {
+        var map = Platform.Json.Json.ParseObject("{\"models\":[],\"models\":[{\"id\":2}],\"data\":{\"id\":1,\"id\":3}}");
+
+        Assert.Equal(new[] { "models", "data" }, map.Names);
+        Assert.Equal(2, Assert.Single(map.Get<List<Package>>("models")!).id);
+        Assert.Equal(3, map.GetObject("data")!.Get<int>("id"));
+        Assert.Equal("{\"models\":[{\"id\":2}],\"data\":{\"id\":3}}", map.ToString());
+        Assert.Equal("b", Platform.Json.Json.ReadTextTable("{\"k\":\"a\",\"k\":\"b\"}")["k"]);
+        Assert.Equal(3, Platform.Json.Json.Deserialize<Package>("{\"id\":1,\"ID\":3}").id);
+    }
+
+    [Theory]
+    [InlineData("{\"title\":\"\\ud800\"}")]
+    [InlineData("{\"\\udc00\":1}")]
+    [InlineData("{\"list\":[{\"name\":\"ok\\ud800\"}]}")]
+    public void An_escaped_text_that_is_not_utf16_is_refused_when_parsed(string text)
+    {
+        Assert.Throws<JsonException>(() => Platform.Json.Json.ParseObject(text));
+        Assert.Throws<JsonException>(() => Platform.Json.Json.ReadTextTable(text));
+    }
+
     public sealed class Package
     {
         public int id;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Platform.Storage;
@@ -36,17 +35,7 @@ public sealed class PreferencesCrashTests
 
     private static int RunWriterAndKill(string database, int roundsBeforeKill)
     {
-        var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
-        Assert.True(File.Exists(writer), "PrefsWriter.dll is built next to the tests");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(database);
-        using var process = Process.Start(start)!;
+        using var process = ChildProgram.Start("PrefsWriter.dll", database);
 
         // Drained as it comes, so a chatty writer can never block on a full pipe.
         var errors = new System.Text.StringBuilder();

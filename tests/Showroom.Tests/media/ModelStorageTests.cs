@@ -69,6 +69,19 @@ public sealed class ModelStorageTests : IClassFixture<MediaService>, IDisposable
     }
 
     [Fact]
+    public void A_stored_list_whose_member_is_given_twice_restores_the_last_one()
+    {
+        Preferences.SetString(ModelStorage.PreferenceKey, """{"models": [{"Id": 4, "Hash": "old"}], "models": [{"Id": 5, "Hash": "new"}]}""");
+
+        var storage = _engine.Models(_service.Address).Storage;
+        _engine.Step(2);
+
+        Assert.Equal(5, Assert.Single(storage.FurnitureModels).Id);
+        Assert.Equal("new", storage.GetStoredModelHashById(5));
+        Assert.Equal(0, MediaEngine.Count("ModelStorage: furniture models list loading is failed."));
+    }
+
+    [Fact]
     public void Offline_only_the_dialog_shows_and_its_repeat_with_the_network_back_starts_the_load()
     {
         var storage = _engine.Models(_service.Address).Storage;
