@@ -212,6 +212,9 @@ public static class BundleReader
         }
     }
 
+    // Reads a texture's size whatever it is; the bundle's own limit, not one picture's, applies here.
+    private static readonly Media.ImageLimits SizeOnly = new() { MaxSide = int.MaxValue, MaxDecodedBytes = long.MaxValue, MaxJpegScans = int.MaxValue };
+
     // Weighed before decoding: a small archive of flat pictures can declare gigabytes of pixels. A texture
     // without a readable size decodes to nothing: the asset that uses it is refused when it is loaded.
     private static void CheckTextures(BundleManifest manifest, Dictionary<string, byte[]> files, long limit)
@@ -219,17 +222,21 @@ public static class BundleReader
         long total = 0;
         foreach (var file in manifest.Assets.SelectMany(BundleTemplateBuilder.TextureFiles).Distinct(StringComparer.Ordinal))
         {
-            if (TextureHeader.Size(files[file]) is not var (width, height))
+            Media.ImageHeader header;
+            try
+            {
+                header = Media.ImageCodec.ProbeSize(files[file], SizeOnly);
+            }
+            catch (Media.ImageDecodeException)
             {
                 continue;
             }
 
-            var pixels = width * height;
-            if (pixels > (limit - total) / 4)
+            if (header.DecodedBytes > limit - total)
             {
-                throw new BundleFormatException($"Bundle refused: its textures decode to more than the limit of {limit} bytes ('{file}' alone is {width}x{height})");
+                throw new BundleFormatException($"Bundle refused: its textures decode to more than the limit of {limit} bytes ('{file}' alone is {header.Width}x{header.Height})");
             }
-            total += pixels * 4;
+            total += header.DecodedBytes;
         }
     }
 

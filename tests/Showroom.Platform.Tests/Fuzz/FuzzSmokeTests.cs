@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Platform.Testing;
 using Platform.Tests.Storage;
 
 namespace Platform.Tests.Fuzz;

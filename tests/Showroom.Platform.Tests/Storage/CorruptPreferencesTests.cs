@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Platform.Core;
 using Platform.Storage;
+using Platform.Testing;
 
 namespace Platform.Tests.Storage;
 
