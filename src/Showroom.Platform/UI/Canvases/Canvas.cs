@@ -10,11 +10,35 @@ namespace Platform.UI;
 public sealed class Canvas : UiBehaviour
 {
     private int _order;
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    private int _sortingOrder;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public RenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode != value)
+            {
+                _renderMode = value;
+                UiChanges.Changed();
+            }
+        }
+    }
 
     /// <summary>Root canvases draw in ascending sort order (ties in creation order); higher ones take pointers first.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder != value)
+            {
+                _sortingOrder = value;
+                UiChanges.Changed();
+            }
+        }
+    }
 
     /// <summary>Screen pixels per reference unit, from the canvas scaler (1 without one).</summary>
     public float ScaleFactor { get; private set; } = 1f;
