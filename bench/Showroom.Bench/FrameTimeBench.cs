@@ -6,9 +6,9 @@ using Platform.Core;
 using Platform.Input;
 using Platform.UI;
 using Raylib_cs;
-using Image = Platform.UI.Image;
 using Color = Platform.Rendering.Color;
 using EngineTexture = Platform.Rendering.Texture2D;
+using Image = Platform.UI.Image;
 
 namespace Bench;
 

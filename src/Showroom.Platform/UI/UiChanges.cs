@@ -10,4 +10,14 @@ internal static class UiChanges
     public static int Version { get; private set; }
 
     public static void Changed() => Version++;
+
+    /// <summary>Writes a setting and counts a change when the value differs.</summary>
+    public static void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
 }

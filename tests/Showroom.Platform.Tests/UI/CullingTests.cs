@@ -226,7 +226,7 @@ public sealed class CullingTests
         var below = UiFixture.Box("Below", ui.Canvas, 0, 0, 600, 600);
         below.AddComponent<Image>();
         Node? button = null;
-        Recorder? recorder = null;
+        PointerRecorder? recorder = null;
         Action reveal;
         if (how == "node created")
         {
@@ -234,7 +234,7 @@ public sealed class CullingTests
             {
                 button = UiFixture.Box("Button", ui.Canvas, 100, 100, 200, 200);
                 button.AddComponent<Image>();
-                recorder = button.AddComponent<Recorder>();
+                recorder = button.AddComponent<PointerRecorder>();
             };
         }
         else if (how == "canvas raised")
@@ -244,14 +244,14 @@ public sealed class CullingTests
             top.AddComponent<CanvasScaler>();
             button = UiFixture.Box("Button", top, 100, 100, 200, 200);
             button.AddComponent<Image>();
-            recorder = button.AddComponent<Recorder>();
+            recorder = button.AddComponent<PointerRecorder>();
             reveal = () => top.GetComponent<Canvas>()!.SortingOrder = 1;
         }
         else
         {
             button = UiFixture.Box("Button", ui.Canvas, how == "moved under the pointer" ? 700 : 100, 100, 200, 200);
             var image = button.AddComponent<Image>();
-            recorder = button.AddComponent<Recorder>();
+            recorder = button.AddComponent<PointerRecorder>();
             var group = button.AddComponent<CanvasGroup>();
             var node = button;
             switch (how)
@@ -302,7 +302,7 @@ public sealed class CullingTests
         below.AddComponent<Button>().OnClick.AddListener(() => belowClicks++);
         var over = UiFixture.Box("Over", ui.Canvas, 100, 100, 200, 200);
         var image = over.AddComponent<Image>();
-        var recorder = over.AddComponent<Recorder>();
+        var recorder = over.AddComponent<PointerRecorder>();
         ui.Pointer(200, 200, false, steps: 2);
 
         image.RaycastTarget = false;
@@ -335,20 +335,5 @@ public sealed class CullingTests
         child.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         ui.Tap(450, 150);
         Assert.Equal(1, clicks);
-    }
-
-    private sealed class Recorder : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
-    {
-        public List<string> Events { get; } = new();
-
-        public void OnPointerEnter(PointerEventData eventData) => Events.Add("enter");
-
-        public void OnPointerExit(PointerEventData eventData) => Events.Add("exit");
-
-        public void OnPointerDown(PointerEventData eventData) => Events.Add("down");
-
-        public void OnPointerUp(PointerEventData eventData) => Events.Add("up");
-
-        public void OnPointerClick(PointerEventData eventData) => Events.Add("click");
     }
 }

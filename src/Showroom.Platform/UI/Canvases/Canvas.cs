@@ -16,28 +16,14 @@ public sealed class Canvas : UiBehaviour
     public RenderMode RenderMode
     {
         get => _renderMode;
-        set
-        {
-            if (_renderMode != value)
-            {
-                _renderMode = value;
-                UiChanges.Changed();
-            }
-        }
+        set => UiChanges.Set(ref _renderMode, value);
     }
 
     /// <summary>Root canvases draw in ascending sort order (ties in creation order); higher ones take pointers first.</summary>
     public int SortingOrder
     {
         get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder != value)
-            {
-                _sortingOrder = value;
-                UiChanges.Changed();
-            }
-        }
+        set => UiChanges.Set(ref _sortingOrder, value);
     }
 
     /// <summary>Screen pixels per reference unit, from the canvas scaler (1 without one).</summary>

@@ -18,14 +18,14 @@ public sealed class CanvasGroup : UiBehaviour
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set => Set(ref _blocksRaycasts, value);
+        set => UiChanges.Set(ref _blocksRaycasts, value);
     }
 
     /// <summary>Settings of groups above do not apply below this one.</summary>
     public bool IgnoreParentGroups
     {
         get => _ignoreParentGroups;
-        set => Set(ref _ignoreParentGroups, value);
+        set => UiChanges.Set(ref _ignoreParentGroups, value);
     }
 
     /// <summary>Whether widgets under the node are interactable by the groups above and on it.</summary>
@@ -52,14 +52,5 @@ public sealed class CanvasGroup : UiBehaviour
         }
 
         return true;
-    }
-
-    private static void Set(ref bool field, bool value)
-    {
-        if (field != value)
-        {
-            field = value;
-            UiChanges.Changed();
-        }
     }
 }

@@ -18,14 +18,7 @@ public abstract class Graphic : UiBehaviour
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set
-        {
-            if (_raycastTarget != value)
-            {
-                _raycastTarget = value;
-                UiChanges.Changed();
-            }
-        }
+        set => UiChanges.Set(ref _raycastTarget, value);
     }
 
     /// <summary>Multiplier set by selectable transitions, kept apart from the colour the app sets.</summary>
