@@ -45,6 +45,7 @@ public sealed class CanvasSystem : IFrameSystem
         _context.ScreenRect = new RectF(0, 0, screen.X, screen.Y);
         _context.Drawn = 0;
         NodesVisited = 0;
+        _picked.Clear();
         for (var i = 0; i < count; i++)
         {
             var canvas = _sorted[i];

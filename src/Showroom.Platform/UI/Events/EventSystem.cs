@@ -95,6 +95,7 @@ public sealed class EventSystem : IFrameSystem
 
         HitTestsRun++;
         NodesTried = 0;
+        _picked.Clear();
         var count = CanvasSystem.SortInto(ref _canvases);
         Node? hit = null;
         var reusable = true;
