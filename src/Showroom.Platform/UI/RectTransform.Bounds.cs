@@ -12,7 +12,8 @@ namespace Platform.UI;
 // keeps its children's boxes in sibling order with a tree of unions over runs of them, so a query
 // costs the log of the child count plus what it finds. A box does not depend on the node's own
 // position, so moving a node (scrolled content) stales only its ancestors' boxes; every change
-// stales the boxes up the chain, stopping at the first that is already stale.
+// stales the boxes up the chain, stopping at the first that is already stale. A child turned out of
+// the screen plane, and everything on a world-space canvas, is never culled.
 public sealed partial class RectTransform
 {
     private bool _boundsStale = true;
