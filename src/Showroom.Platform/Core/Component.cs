@@ -193,6 +193,7 @@ public abstract class Component
         }
 
         _isEnabledNow = now;
+        _node?.OnComponentStateChanged(this);
         if (now)
         {
             Safe(OnEnable);

@@ -291,6 +291,16 @@ public class Node
         }
     }
 
+    /// <summary>Lets derived nodes react when the node becomes active or inactive in the hierarchy.</summary>
+    protected virtual void OnActiveInHierarchyChanged()
+    {
+    }
+
+    /// <summary>Lets derived nodes react when one of their components is enabled, disabled or removed.</summary>
+    protected internal virtual void OnComponentStateChanged(Component component)
+    {
+    }
+
     internal void UpdateActiveInHierarchy()
     {
         var parentActive = Parent?.ActiveInHierarchy ?? (_scene?.IsLoaded ?? false);
@@ -301,6 +311,7 @@ public class Node
         }
 
         ActiveInHierarchy = now;
+        OnActiveInHierarchyChanged();
         if (now)
         {
             // Copy: a component's awake may add components or children.
@@ -343,6 +354,7 @@ public class Node
         if (ActiveInHierarchy)
         {
             ActiveInHierarchy = false;
+            OnActiveInHierarchyChanged();
             foreach (var c in _components.ToArray())
             {
                 c.OnNodeDeactivated();
@@ -355,6 +367,7 @@ public class Node
         }
 
         IsDestroyed = true;
+        Transform.Unlist();
         if (Parent != null)
         {
             Parent._children.Remove(this);
@@ -368,7 +381,13 @@ public class Node
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            OnComponentStateChanged(component);
+        }
+    }
 
     private void Attach(Component component)
     {

@@ -11,6 +11,13 @@ public class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    // Children whose world matrix was computed since this one last changed: only they need marking
+    // when it changes (the others are stale already), so moving a node with many children that are
+    // never read (content scrolled out of view) costs what was read, not the child count.
+    private List<Transform>? _clean;
+    private Transform? _listedIn;
+    private int _listedAt;
+
     internal Transform(Node node)
     {
         Node = node;
@@ -27,6 +34,7 @@ public class Transform
         {
             _localPosition = value;
             MarkDirty();
+            OnLocalChanged();
         }
     }
 
@@ -37,6 +45,7 @@ public class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
+            OnLocalChanged();
         }
     }
 
@@ -47,6 +56,7 @@ public class Transform
         {
             _localScale = value;
             MarkDirty();
+            OnLocalChanged();
         }
     }
 
@@ -66,8 +76,17 @@ public class Transform
                 var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent is { } parent ? local * parent.LocalToWorld : local;
+                var parent = Parent;
+                _world = parent != null ? local * parent.LocalToWorld : local;
                 _dirty = false;
+                if (parent != null && _listedIn != parent)
+                {
+                    Unlist();
+                    parent._clean ??= new List<Transform>();
+                    _listedIn = parent;
+                    _listedAt = parent._clean.Count;
+                    parent._clean.Add(this);
+                }
             }
 
             return _world;
@@ -143,10 +162,39 @@ public class Transform
 
         _dirty = true;
         OnChanged();
-        foreach (var child in Node.ChildList)
+        var clean = _clean;
+        if (clean == null || clean.Count == 0)
         {
-            child.Transform.MarkDirty();
+            return;
         }
+
+        for (var i = 0; i < clean.Count; i++)
+        {
+            var child = clean[i];
+            if (child._listedIn == this)
+            {
+                child._listedIn = null;
+                child.MarkDirty();
+            }
+        }
+
+        clean.Clear();
+    }
+
+    /// <summary>Leaves the parent's list of clean children (the node leaves the parent or is destroyed).</summary>
+    internal void Unlist()
+    {
+        var owner = _listedIn;
+        if (owner?._clean is not { } list)
+        {
+            return;
+        }
+
+        var last = list[^1];
+        list[_listedAt] = last;
+        last._listedAt = _listedAt;
+        list.RemoveAt(list.Count - 1);
+        _listedIn = null;
     }
 
     /// <summary>Lets derived transforms (rect transforms) drop their own caches.</summary>
@@ -154,8 +202,14 @@ public class Transform
     {
     }
 
+    /// <summary>Called on every write of the local position, rotation or scale (unlike <see cref="OnChanged"/>, also when the world matrix is already stale).</summary>
+    protected virtual void OnLocalChanged()
+    {
+    }
+
     internal void ForceDirty()
     {
+        Unlist();
         _dirty = false;
         MarkDirty();
     }

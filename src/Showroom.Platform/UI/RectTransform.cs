@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// anchored position. The node's local position is kept equal to the anchor reference point plus the
 /// anchored position; writing the local position directly moves the anchored position with it.
 /// </summary>
-public sealed class RectTransform : Transform
+public sealed partial class RectTransform : Transform
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -292,6 +292,7 @@ public sealed class RectTransform : Transform
         var sizeChanged = size != _size;
         _size = size;
         _lastPivot = _pivot;
+        OwnBoundsChanged();
         foreach (var child in Node.Children)
         {
             if (child.Transform is RectTransform rt)

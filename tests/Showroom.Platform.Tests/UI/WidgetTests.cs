@@ -97,7 +97,7 @@ public sealed class WidgetTests
         using var ui = new UiFixture();
         var card = UiFixture.Box("Card", ui.Canvas, 0, 0, 400, 400);
         card.AddComponent<Image>();
-        var recorder = card.AddComponent<Recorder>();
+        var recorder = card.AddComponent<PointerRecorder>();
         var picture = UiFixture.Box("Picture", card, 0, 0, 200, 200);
         picture.AddComponent<Image>();
         ui.Steps();
@@ -147,20 +147,5 @@ public sealed class WidgetTests
         ui.Drag(new Vector2(300, 50), new Vector2(704, 50), moves: 3);
 
         Assert.Equal(7, slider.Value);
-    }
-
-    private sealed class Recorder : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
-    {
-        public List<string> Events { get; } = new();
-
-        public void OnPointerEnter(PointerEventData eventData) => Events.Add("enter");
-
-        public void OnPointerExit(PointerEventData eventData) => Events.Add("exit");
-
-        public void OnPointerDown(PointerEventData eventData) => Events.Add("down");
-
-        public void OnPointerUp(PointerEventData eventData) => Events.Add("up");
-
-        public void OnPointerClick(PointerEventData eventData) => Events.Add("click");
     }
 }

@@ -10,11 +10,21 @@ namespace Platform.UI;
 public sealed class Canvas : UiBehaviour
 {
     private int _order;
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    private int _sortingOrder;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public RenderMode RenderMode
+    {
+        get => _renderMode;
+        set => UiChanges.Set(ref _renderMode, value);
+    }
 
     /// <summary>Root canvases draw in ascending sort order (ties in creation order); higher ones take pointers first.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => UiChanges.Set(ref _sortingOrder, value);
+    }
 
     /// <summary>Screen pixels per reference unit, from the canvas scaler (1 without one).</summary>
     public float ScaleFactor { get; private set; } = 1f;

@@ -4,6 +4,8 @@ namespace Platform.UI;
 public sealed class CanvasGroup : UiBehaviour
 {
     private float _alpha = 1f;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
 
     public float Alpha
     {
@@ -13,10 +15,18 @@ public sealed class CanvasGroup : UiBehaviour
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => UiChanges.Set(ref _blocksRaycasts, value);
+    }
 
     /// <summary>Settings of groups above do not apply below this one.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => UiChanges.Set(ref _ignoreParentGroups, value);
+    }
 
     /// <summary>Whether widgets under the node are interactable by the groups above and on it.</summary>
     internal static bool AllowsInteraction(Platform.Core.Node node)

@@ -6,14 +6,17 @@ namespace Platform.UI;
 
 /// <summary>
 /// Fits root canvases to the screen, rebuilds dirty layouts after the components' late update, and
-/// draws every canvas in sort order into the frame's interface list, clipping with masks.
+/// draws every canvas in sort order into the frame's interface list, clipping with masks. Inactive
+/// subtrees and those whose boxes lie outside the clip in force are not walked (see RectTransform.Bounds).
 /// </summary>
 public sealed class CanvasSystem : IFrameSystem
 {
     private static readonly List<Canvas> Canvases = new();
     private static int _nextOrder;
     private readonly UiDrawContext _context = new();
+    private readonly List<int> _picked = new();
     private Canvas[] _sorted = new Canvas[16];
+    private bool _cull;
 
     public static CanvasSystem? Current { get; internal set; }
 
@@ -21,6 +24,9 @@ public sealed class CanvasSystem : IFrameSystem
 
     /// <summary>Graphics drawn last frame (after culling), for benchmarks and tests.</summary>
     public int GraphicsDrawn { get; private set; }
+
+    /// <summary>Active nodes the last frame's walk reached, for benchmarks and tests.</summary>
+    public int NodesVisited { get; private set; }
 
     internal static IReadOnlyList<Canvas> All => Canvases;
 
@@ -38,6 +44,8 @@ public sealed class CanvasSystem : IFrameSystem
         _context.ScreenHeight = screen.Y;
         _context.ScreenRect = new RectF(0, 0, screen.X, screen.Y);
         _context.Drawn = 0;
+        NodesVisited = 0;
+        _picked.Clear();
         for (var i = 0; i < count; i++)
         {
             var canvas = _sorted[i];
@@ -47,7 +55,9 @@ public sealed class CanvasSystem : IFrameSystem
                 continue;
             }
 
+            // A world-space canvas is projected in perspective: boxes in local space do not map straight to the screen.
             _context.Canvas = canvas;
+            _cull = canvas.RenderMode == RenderMode.ScreenSpaceOverlay;
             Visit(canvas.Node, 1f);
         }
 
@@ -125,6 +135,8 @@ public sealed class CanvasSystem : IFrameSystem
             return;
         }
 
+        NodesVisited++;
+
         Graphic? graphic = null;
         IClipper? clipper = null;
         var components = node.Components;
@@ -175,19 +187,43 @@ public sealed class CanvasSystem : IFrameSystem
             }
 
             _context.List.PushClip(clip);
+            VisitChildren(node, rt, map, alpha);
+            _context.List.PopClip();
+            return;
+        }
+
+        VisitChildren(node, rt, map, alpha);
+    }
+
+    /// <summary>Only the children whose subtree boxes meet the clip in force are walked.</summary>
+    private void VisitChildren(Node node, RectTransform rt, in ScreenMapping map, float alpha)
+    {
+        var children = node.Children;
+        var window = _context.List.CurrentClip ?? _context.ScreenRect;
+        var screen = new RectF(window.X, _context.ScreenHeight - window.YMax, window.Width, window.Height);
+        if (!_cull || !rt.IsFlat || !map.TryLocalBox(screen, out var query))
+        {
             for (var i = 0; i < children.Count; i++)
             {
                 Visit(children[i], alpha);
             }
 
-            _context.List.PopClip();
             return;
         }
 
-        for (var i = 0; i < children.Count; i++)
+        var start = _picked.Count;
+        rt.ChildrenOverlapping(query, _picked);
+        var end = _picked.Count;
+        for (var i = start; i < end; i++)
         {
-            Visit(children[i], alpha);
+            var index = _picked[i];
+            if (index < children.Count)
+            {
+                Visit(children[index], alpha);
+            }
         }
+
+        _picked.RemoveRange(start, end - start);
     }
 
     private void DrawGraphic(Graphic graphic, RectTransform rt, in ScreenMapping map, float alpha)

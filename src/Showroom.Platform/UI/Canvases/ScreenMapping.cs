@@ -85,6 +85,25 @@ internal readonly struct ScreenMapping
         return true;
     }
 
+    /// <summary>The local box that holds every point mapping into the screen rect (origin bottom left).</summary>
+    public bool TryLocalBox(RectF screen, out LocalBox box)
+    {
+        box = LocalBox.Empty;
+        if (!TryToLocal(screen.Min, out var a) || !TryToLocal(screen.Max, out var b)
+            || !TryToLocal(new Vector2(screen.XMin, screen.YMax), out var c) || !TryToLocal(new Vector2(screen.XMax, screen.YMin), out var d))
+        {
+            return false;
+        }
+
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+
+        // A little slack so that rounding never culls what the exact tests would draw.
+        var slack = new Vector2(1e-3f * (1f + MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X))), 1e-3f * (1f + MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y))));
+        box = new LocalBox(min - slack, max + slack);
+        return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
+    }
+
     public RectF ScreenBounds(RectF r)
     {
         var a = ToScreen(new Vector2(r.XMin, r.YMin));

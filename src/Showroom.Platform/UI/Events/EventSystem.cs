@@ -8,14 +8,21 @@ namespace Platform.UI;
 /// Turns the pointer into interface events each frame before components update: finds the topmost
 /// raycast-target graphic under it (honouring canvas groups and masks), sends down, up, click, enter,
 /// exit, drag and scroll events up the parents to the nearest handler, and keeps the selected node.
+/// The hit test walks only subtrees whose boxes hold the pointer, and is run again only when the
+/// point, a button or the interface (<see cref="UiChanges"/>) changed since the last one.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
     private readonly PointerEventData _pointer = new();
     private readonly List<Node> _newHover = new();
+    private readonly List<int> _picked = new();
     private Canvas[] _canvases = new Canvas[16];
     private Node? _selected;
     private bool _first = true;
+    private bool _lastValid;
+    private Vector2 _lastPoint;
+    private int _lastVersion;
+    private Node? _lastHit;
 
     public static EventSystem? Current { get; internal set; }
 
@@ -28,6 +35,12 @@ public sealed class EventSystem : IFrameSystem
 
     /// <summary>The mouse pointer's state, for widgets that need it outside events.</summary>
     public PointerEventData Pointer => _pointer;
+
+    /// <summary>Hit tests actually run (not answered from the last one), for benchmarks and tests.</summary>
+    public int HitTestsRun { get; private set; }
+
+    /// <summary>Active nodes the last hit test run looked at, for benchmarks and tests.</summary>
+    public int NodesTried { get; private set; }
 
     /// <summary>Whether the mouse (or the first finger) is over an interface graphic that takes pointers.</summary>
     public static bool IsPointerOverUi() => Current != null && Current.RaycastTop(Platform.Input.Input.MousePosition) != null;
@@ -75,18 +88,40 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>The topmost node whose graphic takes pointers at the screen point (origin bottom left).</summary>
     public Node? RaycastTop(Vector2 screenPoint)
     {
+        if (_lastValid && screenPoint == _lastPoint && UiChanges.Version == _lastVersion && _lastHit is not { IsDestroyed: true })
+        {
+            return _lastHit;
+        }
+
+        HitTestsRun++;
+        NodesTried = 0;
+        _picked.Clear();
         var count = CanvasSystem.SortInto(ref _canvases);
         Node? hit = null;
+        var reusable = true;
         for (var i = count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
-            if (hit == null && !canvas.IsDestroyed && canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+            if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
             {
-                hit = Hit(canvas.Node, canvas, screenPoint, false);
+                continue;
+            }
+
+            // A world-space canvas follows a camera that moves without telling the interface, and its
+            // perspective does not map local boxes straight to the screen: it is walked in full, every time.
+            var overlay = canvas.RenderMode == RenderMode.ScreenSpaceOverlay;
+            reusable &= overlay;
+            if (hit == null)
+            {
+                hit = Hit(canvas.Node, canvas, screenPoint, false, overlay);
             }
         }
 
         Array.Clear(_canvases, 0, count);
+        _lastValid = reusable;
+        _lastPoint = screenPoint;
+        _lastVersion = UiChanges.Version;
+        _lastHit = hit;
         return hit;
     }
 
@@ -100,6 +135,11 @@ public sealed class EventSystem : IFrameSystem
         _first = false;
         p.Position = position;
         p.ScrollDelta = Platform.Input.Input.MouseScrollDelta;
+        if (Platform.Input.Input.GetMouseButtonDown(0) || Platform.Input.Input.GetMouseButtonUp(0))
+        {
+            _lastValid = false;
+        }
+
         var hit = RaycastTop(position);
         p.PointerCurrentRaycast = hit;
 
@@ -274,13 +314,18 @@ public sealed class EventSystem : IFrameSystem
         p.Hovered.AddRange(_newHover);
     }
 
-    /// <summary>Children before the node's own graphic: later siblings and children are drawn on top.</summary>
-    private static Node? Hit(Node node, Canvas canvas, Vector2 point, bool blocked)
+    /// <summary>
+    /// Children before the node's own graphic: later siblings and children are drawn on top. With cull,
+    /// only children whose subtree boxes hold the point are tried.
+    /// </summary>
+    private Node? Hit(Node node, Canvas canvas, Vector2 point, bool blocked, bool cull)
     {
         if (!node.ActiveInHierarchy || node.Transform is not RectTransform rt)
         {
             return null;
         }
+
+        NodesTried++;
 
         Graphic? graphic = null;
         var clips = false;
@@ -319,9 +364,16 @@ public sealed class EventSystem : IFrameSystem
         }
 
         var children = node.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
+        if (children.Count > 0)
         {
-            var found = Hit(children[i], canvas, point, blocked);
+            if (cull && !mapped)
+            {
+                mapped = ScreenMapping.TryFor(rt, canvas, out map);
+            }
+
+            var found = cull && mapped && rt.IsFlat && map.TryToLocal(point, out var inside)
+                ? HitChildren(rt, children, canvas, point, inside, blocked)
+                : HitAll(children, canvas, point, blocked, cull);
             if (found != null)
             {
                 return found;
@@ -339,5 +391,38 @@ public sealed class EventSystem : IFrameSystem
         }
 
         return map.TryToLocal(point, out var p) && rt.Rect.Contains(p) && graphic.IsRaycastLocationValid(point) ? node : null;
+    }
+
+    private Node? HitAll(IReadOnlyList<Node> children, Canvas canvas, Vector2 point, bool blocked, bool cull)
+    {
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var found = Hit(children[i], canvas, point, blocked, cull);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private Node? HitChildren(RectTransform rt, IReadOnlyList<Node> children, Canvas canvas, Vector2 point, Vector2 local, bool blocked)
+    {
+        var start = _picked.Count;
+        rt.ChildrenOverlapping(LocalBox.Around(local), _picked);
+        var end = _picked.Count;
+        Node? found = null;
+        for (var i = end - 1; i >= start && found == null; i--)
+        {
+            var index = _picked[i];
+            if (index < children.Count)
+            {
+                found = Hit(children[index], canvas, point, blocked, true);
+            }
+        }
+
+        _picked.RemoveRange(start, end - start);
+        return found;
     }
 }

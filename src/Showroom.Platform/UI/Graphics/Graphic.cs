@@ -7,6 +7,7 @@ namespace Platform.UI;
 public abstract class Graphic : UiBehaviour
 {
     private Color _color = Color.White;
+    private bool _raycastTarget = true;
 
     public Color Color
     {
@@ -14,7 +15,11 @@ public abstract class Graphic : UiBehaviour
         set => _color = value;
     }
 
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set => UiChanges.Set(ref _raycastTarget, value);
+    }
 
     /// <summary>Multiplier set by selectable transitions, kept apart from the colour the app sets.</summary>
     internal Color Tint { get; set; } = Color.White;
@@ -24,10 +29,16 @@ public abstract class Graphic : UiBehaviour
     /// <summary>Emits the graphic's drawing; coordinates are the rect's local space.</summary>
     protected internal abstract void OnDraw(UiDrawContext context);
 
-    /// <summary>Local rectangle the drawing stays inside, for culling.</summary>
+    /// <summary>
+    /// Local rectangle the drawing stays inside, for culling. An override whose answer changes other
+    /// than with the rect's size calls <see cref="SetDrawBoundsDirty"/>.
+    /// </summary>
     protected internal virtual RectF GetDrawBounds() => RectTransform.Rect;
 
-    /// <summary>Lets a graphic refuse a pointer inside its rect.</summary>
+    /// <summary>
+    /// Lets a graphic refuse a pointer inside its rect. The event system asks again only when the pointer
+    /// moves or the interface changes, so an override whose answer changes otherwise calls <see cref="SetDrawBoundsDirty"/>.
+    /// </summary>
     public virtual bool IsRaycastLocationValid(Vector2 screenPoint) => true;
 
     /// <summary>Asks the layout above to be rebuilt (the preferred size changed).</summary>
@@ -36,6 +47,15 @@ public abstract class Graphic : UiBehaviour
         if (Awoken && !IsDestroyed && Node.Transform is Platform.UI.RectTransform rt)
         {
             LayoutRebuilder.MarkLayoutForRebuild(rt);
+        }
+    }
+
+    /// <summary>Tells the culling that <see cref="GetDrawBounds"/> (or the raycast answer) changed.</summary>
+    protected void SetDrawBoundsDirty()
+    {
+        if (Awoken && !IsDestroyed && Node.Transform is Platform.UI.RectTransform rt)
+        {
+            rt.OwnBoundsChanged();
         }
     }
 

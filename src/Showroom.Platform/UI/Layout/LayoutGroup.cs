@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Core;
 
 namespace Platform.UI;
@@ -14,7 +13,6 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutGroup
     private readonly float[] _totalFlexible = new float[2];
     private RectOffset _padding = new();
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
-    private long _childSignature;
 
     protected LayoutGroup()
     {
@@ -122,11 +120,7 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutGroup
         }
     }
 
-    protected internal override void OnEnable()
-    {
-        _childSignature = Signature();
-        SetDirty();
-    }
+    protected internal override void OnEnable() => SetDirty();
 
     protected internal override void OnDisable() => SetDirty();
 
@@ -134,29 +128,21 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutGroup
 
     protected internal override void OnRectTransformDimensionsChange() => SetDirty();
 
-    /// <summary>Children switched on or off without a component to tell: compare a cheap signature.</summary>
-    protected internal override void LateUpdate()
+    /// <summary>A child of the node was switched on or off (its node tells; no per-frame polling of the children).</summary>
+    internal static void ChildActivityChanged(Node? parent)
     {
-        var signature = Signature();
-        if (signature != _childSignature)
+        if (parent == null)
         {
-            _childSignature = signature;
-            SetDirty();
+            return;
         }
-    }
 
-    private long Signature()
-    {
-        long s = 17;
-        var children = Node.Children;
-        for (var i = 0; i < children.Count; i++)
+        var components = parent.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (children[i].ActiveSelf)
+            if (components[i] is LayoutGroup group && group.IsActiveAndEnabled)
             {
-                s = (s * 31) + RuntimeHelpers.GetHashCode(children[i]) + i;
+                group.SetDirty();
             }
         }
-
-        return s;
     }
 }

@@ -101,6 +101,7 @@ public class Label : Graphic, ILayoutElement
             _font = value;
             _charsDirty = _layoutDirty = _measureDirty = true;
             SetLayoutDirty();
+            SetDrawBoundsDirty();
         }
     }
 
@@ -397,5 +398,6 @@ public class Label : Graphic, ILayoutElement
         }
 
         SetLayoutDirty();
+        SetDrawBoundsDirty();
     }
 }
