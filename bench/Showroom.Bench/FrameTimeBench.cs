@@ -435,7 +435,7 @@ public static class FrameTimeBench
             _ticks += Stopwatch.GetTimestamp() - start;
         }
 
-        public Platform.Backend.ScreenImage? ReadScreen() => _inner.ReadScreen();
+        public Platform.Media.PixelImage? ReadScreen() => _inner.ReadScreen();
 
         public void EndFrame()
         {
