@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using CatalogService;
 using Platform.Backend;
 using Platform.Core;
@@ -17,7 +19,11 @@ public sealed class AppHost : IDisposable
     /// <summary>Frame of the screenshot when only --screenshot is given.</summary>
     public const int DefaultScreenshotFrame = 120;
 
+    /// <summary>Start of the log line written once the home screen first takes input.</summary>
+    public const string HomeReadyLine = "Home screen ready";
+
     private readonly AppOptions _options;
+    private Task<CatalogServer?>? _starting;
     private CatalogServer? _service;
     private static int _assetsAdded;
     private bool _screenshotTaken;
@@ -29,8 +35,11 @@ public sealed class AppHost : IDisposable
 
     public string ServiceAddress { get; private set; } = string.Empty;
 
-    /// <summary>The stand-in started by this host, or null when an address was given.</summary>
-    public CatalogServer? Service => _service;
+    /// <summary>The stand-in started by this host once it listens, or null when an address was given.</summary>
+    public CatalogServer? Service => _service ??= _starting?.GetAwaiter().GetResult();
+
+    /// <summary>Completes when the service can take requests: at once for a given address, when the stand-in listens for its own.</summary>
+    public Task ServiceReady => _starting ?? Task.CompletedTask;
 
     public static IBackend CreateWindowBackend() => new Platform.RaylibBackend.RaylibBackend();
 
@@ -67,7 +76,8 @@ public sealed class AppHost : IDisposable
         Shell.AppSettings.Current = Shell.AppSettings.Load(ServiceAddress);
         Shell.ShellServices.InstallDebugConsole();
         Engine.FrameDrawn += SaveScreenshotWhenDue;
-        AppScenes.Register(Engine.Scenes, new AppEnvironment(ServiceAddress));
+        Engine.FrameDrawn += NoteHomeReady;
+        AppScenes.Register(Engine.Scenes, new AppEnvironment(ServiceAddress) { ServiceReady = ServiceReady });
         Engine.Scenes.Load(AppScenes.StartScene);
     }
 
@@ -85,23 +95,90 @@ public sealed class AppHost : IDisposable
     public void Dispose()
     {
         Engine.FrameDrawn -= SaveScreenshotWhenDue;
+        Engine.FrameDrawn -= NoteHomeReady;
         Engine.Shutdown();
-        _service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _service = null;
+        _starting = null;
 
         // The data folder belongs to this run: a later host in the same process chooses its own.
         Preferences.Close();
         DataFolder.Configure(null);
     }
 
+    /// <summary>
+    /// Starts the stand-in beside the window and the start scene, which need its address long before its
+    /// first request: a loopback port is taken now and held until the stand-in listens on it.
+    /// </summary>
     private string StartStandIn()
     {
-        _service = CatalogServer.StartAsync(new CatalogServerOptions
+        var folder = Path.Combine(DataFolder.Path, "catalog-service");
+        var hold = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        int port;
+        try
         {
-            DataFolder = Path.Combine(DataFolder.Path, "catalog-service"),
-        }).GetAwaiter().GetResult();
-        Log.Info("Catalogue service stand-in listening on " + _service.BaseAddress);
-        return _service.BaseAddress.ToString().TrimEnd('/');
+            hold.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            hold.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            port = ((IPEndPoint)hold.LocalEndPoint!).Port;
+        }
+        catch
+        {
+            hold.Dispose();
+            throw;
+        }
+
+        _starting = Task.Run(async () =>
+        {
+            try
+            {
+                var server = await CatalogServer.StartAsync(new CatalogServerOptions { DataFolder = folder, Port = port }).ConfigureAwait(false);
+                Log.Info("Catalogue service stand-in listening on " + server.BaseAddress);
+                _ = WarmAsync(server);
+                return server;
+            }
+            catch (Exception ex)
+            {
+                // The version check then finds no service and says so.
+                Log.Error("The catalogue service stand-in did not start: " + ex.Message);
+                return null;
+            }
+            finally
+            {
+                hold.Dispose();
+            }
+        });
+        return "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>One line at the first frame that shows the home screen taking input; the start-up bench waits for it.</summary>
+    private void NoteHomeReady()
+    {
+        if (Engine.Scenes.ActiveScene.Name != AppScenes.MainScene || Shell.MenuScreensController.GetCurrentScreen() is not UI.Screens.MainScreen)
+        {
+            return;
+        }
+
+        Engine.FrameDrawn -= NoteHomeReady;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} in frame {1}, {2:0} ms after the process started", HomeReadyLine, Time.FrameCount, since.TotalMilliseconds));
+    }
+
+    /// <summary>
+    /// One request of the stand-in's own while the intro plays: a service elsewhere is long warm, and
+    /// the first request a fresh one answers costs some 200 ms of setting up, which the app's first
+    /// request would otherwise wait for.
+    /// </summary>
+    private static async Task WarmAsync(CatalogServer server)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var response = await http.GetAsync(new Uri(server.BaseUrl + "/")).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or ObjectDisposedException)
+        {
+            // Only a head start; the app's own requests report what goes wrong.
+        }
     }
 
     private void SaveScreenshotWhenDue()

@@ -14,6 +14,8 @@ public sealed class LoaderAnimator : Component
 
     private List<Sprite> _animationFrames = new();
     private List<Sprite> _animationFramesIpad = new();
+    private Func<List<Sprite>>? _framesSource;
+    private Func<List<Sprite>>? _framesIpadSource;
     private Image? _animationView;
     private int _delayBetweenFramesMilliseconds = 400;
 
@@ -27,6 +29,23 @@ public sealed class LoaderAnimator : Component
     {
         get => _animationFramesIpad;
         set => _animationFramesIpad = value ?? new List<Sprite>();
+    }
+
+    /// <summary>
+    /// Makes the phone set when <see cref="Play"/> picks it and <see cref="AnimationFrames"/> is empty:
+    /// drawing a set takes a good part of the first frame, and only one of the two is ever shown.
+    /// </summary>
+    public Func<List<Sprite>>? AnimationFramesSource
+    {
+        get => _framesSource;
+        set => _framesSource = value;
+    }
+
+    /// <summary>Makes the tablet set when <see cref="Play"/> picks it and <see cref="AnimationFramesIpad"/> is empty.</summary>
+    public Func<List<Sprite>>? AnimationFramesIpadSource
+    {
+        get => _framesIpadSource;
+        set => _framesIpadSource = value;
     }
 
     public Image? AnimationView
@@ -58,8 +77,20 @@ public sealed class LoaderAnimator : Component
     public void Play()
     {
         PlayingTabletFrames = IsTablet(Device.ScreenWidth, Device.ScreenHeight, Device.Dpi);
+        if (PlayingTabletFrames)
+        {
+            AnimationFramesIpad = Made(_animationFramesIpad, _framesIpadSource);
+        }
+        else
+        {
+            AnimationFrames = Made(_animationFrames, _framesSource);
+        }
+
         StartRoutine(Animate(PlayingTabletFrames ? _animationFramesIpad : _animationFrames));
     }
+
+    private static List<Sprite> Made(List<Sprite> frames, Func<List<Sprite>>? source) =>
+        frames.Count == 0 && source != null ? source() : frames;
 
     private IEnumerator Animate(List<Sprite> frames)
     {
