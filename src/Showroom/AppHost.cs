@@ -27,6 +27,7 @@ public sealed class AppHost : IDisposable
     private CatalogServer? _service;
     private static int _assetsAdded;
     private bool _screenshotTaken;
+    private FrameCapture? _capture;
 
     public AppHost(AppOptions options)
     {
@@ -77,6 +78,11 @@ public sealed class AppHost : IDisposable
         Shell.ShellServices.InstallDebugConsole();
         Engine.FrameDrawn += SaveScreenshotWhenDue;
         Engine.FrameDrawn += NoteHomeReady;
+        if (_options.CaptureFolder != null)
+        {
+            _capture = new FrameCapture(_options.CaptureFolder);
+        }
+
         AppScenes.Register(Engine.Scenes, new AppEnvironment(ServiceAddress) { ServiceReady = ServiceReady });
         Engine.Scenes.Load(AppScenes.StartScene);
     }
@@ -96,6 +102,8 @@ public sealed class AppHost : IDisposable
     {
         Engine.FrameDrawn -= SaveScreenshotWhenDue;
         Engine.FrameDrawn -= NoteHomeReady;
+        _capture?.Dispose();
+        _capture = null;
         Engine.Shutdown();
         Service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _service = null;
@@ -197,13 +205,7 @@ public sealed class AppHost : IDisposable
             return;
         }
 
-        var folder = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        File.WriteAllBytes(options.ScreenshotPath, ImageCodec.Encode(new Platform.Media.RawImage(screen.Width, screen.Height, screen.Pixels), ImageFormat.Png));
+        FrameCapture.Save(screen, options.ScreenshotPath);
         Log.Info("Screenshot saved to " + options.ScreenshotPath);
     }
 }
