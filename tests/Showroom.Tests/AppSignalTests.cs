@@ -11,37 +11,20 @@ namespace Showroom.Tests;
 /// </summary>
 public sealed class AppSignalTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("showroom-signal-").FullName;
+    private readonly TempFolder _data = new("showroom-signal-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public async Task A_signal_quits_the_app_as_its_own_quit_does(string signal)
     {
-        using var app = AppRun.Start("--headless", "--data", _data);
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(120);
-        while (!app.Output.Contains(AppHost.HomeReadyLine, StringComparison.Ordinal))
-        {
-            Assert.False(app.HasExited || DateTime.UtcNow > until, $"No home screen within 120 s (exited: {app.HasExited}). Output:\n{app.Output}");
-            await Task.Delay(100);
-        }
+        using var app = AppRun.Start("--headless", "--data", _data.Path);
+        await app.WaitForOutputAsync(AppHost.HomeReadyLine, TimeSpan.FromSeconds(120));
 
         // Set while the app runs and holds the store open, as a second writer of it.
-        var file = Path.Combine(_data, PreferenceStore.FileName);
+        var file = Path.Combine(_data.Path, PreferenceStore.FileName);
         using (var store = new PreferenceStore(file))
         {
             store.SetString("before-the-signal", signal);

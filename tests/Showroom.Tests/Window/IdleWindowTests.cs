@@ -13,21 +13,9 @@ public sealed partial class IdleWindowTests : IDisposable
     private const int Width = 450;
     private const int Height = 800;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("showroom-idle-").FullName;
+    private readonly TempFolder _temp = new("showroom-idle-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [WindowFact]
     public async Task At_rest_the_home_screen_shows_no_frames_and_a_tap_on_the_menu_tab_shows_its_slide_at_once()
@@ -127,25 +115,20 @@ public sealed partial class IdleWindowTests : IDisposable
     /// <summary>The app on its home screen, with no frame shown for a second and then none for two more.</summary>
     private async Task<(AppRun App, string Window, CapturedFrames Frames)> StartAtRestAsync()
     {
-        var data = Path.Combine(_folder, "data");
-        var frames = new CapturedFrames(Path.Combine(_folder, "frames"));
+        var data = Path.Combine(_temp.Path, "data");
+        var frames = new CapturedFrames(Path.Combine(_temp.Path, "frames"));
         var app = AppRun.Start(
             "--size", $"{Width}x{Height}", "--data", data, "--capture", frames.Folder,
             "--exit-after-frames", "100000");
         try
         {
             var window = await XDoTool.FindWindowAsync(app, TimeSpan.FromSeconds(90));
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(120);
-            while (!app.Output.Contains(AppHost.HomeReadyLine, StringComparison.Ordinal))
-            {
-                Assert.False(app.HasExited || DateTime.UtcNow > until, $"No home screen within 120 s (exited: {app.HasExited}). Output:\n{app.Output}");
-                await Task.Delay(200);
-            }
+            await app.WaitForOutputAsync(AppHost.HomeReadyLine, TimeSpan.FromSeconds(120));
 
             // Whatever settles after the home screen came (a fade, a late answer) has a while to.
             var quiet = DateTime.UtcNow;
             var count = frames.Numbers().Count;
-            until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
             while (DateTime.UtcNow - quiet < TimeSpan.FromSeconds(1))
             {
                 Assert.False(DateTime.UtcNow > until, $"The home screen kept showing new frames for 30 s: {string.Join(", ", frames.Numbers().TakeLast(20))}.");

@@ -22,29 +22,17 @@ public sealed partial class ShellWindowTests : IDisposable
     /// <summary>Pause after each input so that the menu's slide and the drop-down's list have settled.</summary>
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1.5);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("showroom-shell-").FullName;
+    private readonly TempFolder _temp = new("showroom-shell-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [WindowFact]
     public async Task Language_chosen_in_the_menu_shows_in_the_exit_dialog_of_the_back_key()
     {
         var english = Table("EN");
         var russian = Table("RU");
-        var shotPath = Path.Combine(_folder, "exit-dialog.png");
-        var data = Path.Combine(_folder, "data");
+        var shotPath = Path.Combine(_temp.Path, "exit-dialog.png");
+        var data = Path.Combine(_temp.Path, "data");
         Directory.CreateDirectory(data);
 
         using var app = AppRun.Start(
