@@ -23,6 +23,7 @@ public sealed class RaylibBackend : IBackend
     private readonly FrameSnapshot _shown = new();
     private X11Session? _x11;
     private FrameDrawing? _kept;
+    private bool _keepsUnchanged;
     private bool _damaged;
     private bool _minimized;
     private double _frameStart = -1;
@@ -88,9 +89,11 @@ public sealed class RaylibBackend : IBackend
 
         _open = true;
 
-        // Without a compositor, an uncovered part of the window stays blank until drawn again.
+        // Without a compositor, an uncovered part of the window stays blank until drawn again; where
+        // that cannot be learnt on X, every frame is drawn. Other window systems keep the picture.
         _x11 = X11Session.TryOpen();
-        if (_x11 != null && !_x11.WatchExposures())
+        _keepsUnchanged = _x11 == null || _x11.WatchExposures();
+        if (!_keepsUnchanged)
         {
             Platform.Core.Log.Warning("The window's exposures cannot be watched: every frame is drawn.");
         }
@@ -126,7 +129,8 @@ public sealed class RaylibBackend : IBackend
 
         // Events were polled at the end of the last frame (raylib does it in EndDrawing, or EndFrame did).
         _input.Read(input, scale);
-        _damaged |= Raylib.IsWindowResized() || input.WindowMinimized != _minimized || (_x11?.TakeExposed() ?? false);
+        var exposed = _x11?.TakeExposed() ?? false;
+        _damaged |= exposed || Raylib.IsWindowResized() || input.WindowMinimized != _minimized;
         _minimized = input.WindowMinimized;
 
         // Frames left undrawn do not pass through raylib's frame timing, so the time is taken here.
@@ -140,7 +144,7 @@ public sealed class RaylibBackend : IBackend
     {
         EnsureOpen();
         _textures.FreeReleased();
-        if (!_drawing && !_damaged && _shown.Matches(frame))
+        if (_keepsUnchanged && !_drawing && !_damaged && _shown.Matches(frame))
         {
             _kept = frame;
             return;
@@ -194,7 +198,7 @@ public sealed class RaylibBackend : IBackend
         EnsureOpen();
         if (_kept != null)
         {
-            // The window keeps its picture: only the rest of raylib's frame end, the pacing and the devices.
+            // The window keeps its picture; what is left of the frame's end is the pacing and reading the devices.
             _kept = null;
             var wait = _frameSeconds - (Raylib.GetTime() - _frameEnd);
             if (wait > 0)
