@@ -49,7 +49,7 @@ public sealed class AppHost : IDisposable
     public void Start(IBackend backend)
     {
         DataFolder.Configure(_options.DataFolder);
-        ServiceAddress = _options.ServiceAddress ?? StartStandIn();
+        var standInPort = _options.ServiceAddress == null ? StartStandIn() : null;
 
         var engineOptions = new EngineOptions
         {
@@ -71,7 +71,12 @@ public sealed class AppHost : IDisposable
         // A person at the window may have links opened by the desktop; headless runs never launch anything.
         engineOptions.Extra[Platform.Device.Device.OpenUrlsSetting] = backend.IsHeadless ? "false" : "true";
 
+        // The window takes a while to open; the intro's picture is drawn meanwhile.
+        var (width, height) = (_options.Width, _options.Height);
+        Scenes.IntroFrames.DrawAhead(Loader.LoaderAnimator.IsTabletScreen(width, height, engineOptions.Dpi ?? EngineOptions.DerivedDpi(width, height)));
+
         Engine.Initialize(backend, engineOptions);
+        ServiceAddress = _options.ServiceAddress ?? StandInAddress(standInPort!);
         Ui.Install();
         Platform.Widgets.VibrationCue.Install();
         Platform.Widgets.ShareSheetView.Install();
@@ -118,30 +123,23 @@ public sealed class AppHost : IDisposable
 
     /// <summary>
     /// Starts the stand-in beside the window and the start scene, which need its address long before its
-    /// first request: a loopback port is taken now and held until the stand-in listens on it.
+    /// first request: a loopback port is taken first and held until the stand-in listens on it. Gives
+    /// the port, known within a few milliseconds.
     /// </summary>
-    private string StartStandIn()
+    private Task<int> StartStandIn()
     {
         var folder = Path.Combine(DataFolder.Path, "catalog-service");
-        var hold = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        int port;
-        try
-        {
-            hold.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
-            hold.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            port = ((IPEndPoint)hold.LocalEndPoint!).Port;
-        }
-        catch
-        {
-            hold.Dispose();
-            throw;
-        }
-
+        var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         _starting = Task.Run(async () =>
         {
             try
             {
-                var server = await CatalogServer.StartAsync(new CatalogServerOptions { DataFolder = folder, Port = port }).ConfigureAwait(false);
+                using var hold = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                hold.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+                hold.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                var number = ((IPEndPoint)hold.LocalEndPoint!).Port;
+                port.SetResult(number);
+                var server = await CatalogServer.StartAsync(new CatalogServerOptions { DataFolder = folder, Port = number }).ConfigureAwait(false);
                 Log.Info("Catalogue service stand-in listening on " + server.BaseAddress);
                 _ = WarmAsync(server);
                 return server;
@@ -150,15 +148,15 @@ public sealed class AppHost : IDisposable
             {
                 // The version check then finds no service and says so.
                 Log.Error("The catalogue service stand-in did not start: " + ex.Message);
+                port.TrySetException(ex);
                 return null;
             }
-            finally
-            {
-                hold.Dispose();
-            }
         });
-        return "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return port.Task;
     }
+
+    private static string StandInAddress(Task<int> port) =>
+        "http://127.0.0.1:" + port.GetAwaiter().GetResult().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>One line at the first frame that shows the home screen taking input; the start-up bench waits for it.</summary>
     private void NoteHomeReady()

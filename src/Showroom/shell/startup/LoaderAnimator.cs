@@ -66,12 +66,19 @@ public sealed class LoaderAnimator : Component
     /// <summary>A tablet: side ratio in whole numbers below 2 and a diagonal above 6.5 inches.</summary>
     public static bool IsTablet(int width, int height, float dpi)
     {
+        Log.Info("Getting device inches: " + Inches(width, height, dpi).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return IsTabletScreen(width, height, dpi);
+    }
+
+    /// <summary><see cref="IsTablet"/> without its log line, for choosing ahead of the window.</summary>
+    public static bool IsTabletScreen(int width, int height, float dpi)
+    {
         var longer = Math.Max(width, height);
         var shorter = Math.Min(width, height);
-        var inches = MathF.Sqrt(MathF.Pow(width / dpi, 2) + MathF.Pow(height / dpi, 2));
-        Log.Info("Getting device inches: " + inches.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return shorter > 0 && longer / shorter < 2 && inches > TabletMinInches;
+        return shorter > 0 && longer / shorter < 2 && Inches(width, height, dpi) > TabletMinInches;
     }
+
+    private static float Inches(int width, int height, float dpi) => MathF.Sqrt(MathF.Pow(width / dpi, 2) + MathF.Pow(height / dpi, 2));
 
     /// <summary>Starts the animation without waiting for it.</summary>
     public void Play()
