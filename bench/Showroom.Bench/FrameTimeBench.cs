@@ -437,6 +437,8 @@ public static class FrameTimeBench
 
         public Platform.Media.PixelImage? ReadScreen() => _inner.ReadScreen();
 
+        public bool FrameChanged => _inner.FrameChanged;
+
         public void EndFrame()
         {
             var start = Stopwatch.GetTimestamp();

@@ -56,6 +56,10 @@ public sealed class CatalogServer : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
+
+        // In another program's process the signals are that program's: the console lifetime would take
+        // SIGTERM and SIGINT for itself and stop only this server.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var (app, state, faults, requests) = Build(builder, options);
         try
         {
@@ -133,5 +137,13 @@ public sealed class CatalogServer : IAsyncDisposable
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         _state.Dispose();
+    }
+
+    /// <summary>The lifetime of a server started inside another program: it waits for nothing and handles no signals.</summary>
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

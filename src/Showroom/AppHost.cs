@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using CatalogService;
 using Platform.Backend;
 using Platform.Core;
@@ -17,27 +19,37 @@ public sealed class AppHost : IDisposable
     /// <summary>Frame of the screenshot when only --screenshot is given.</summary>
     public const int DefaultScreenshotFrame = 120;
 
+    /// <summary>Start of the log line written once the home screen first takes input.</summary>
+    public const string HomeReadyLine = "Home screen ready";
+
     private readonly AppOptions _options;
+    private readonly long _created;
+    private Task<CatalogServer?>? _starting;
     private CatalogServer? _service;
     private static int _assetsAdded;
     private bool _screenshotTaken;
+    private FrameCapture? _capture;
 
     public AppHost(AppOptions options)
     {
         _options = options;
+        _created = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     public string ServiceAddress { get; private set; } = string.Empty;
 
-    /// <summary>The stand-in started by this host, or null when an address was given.</summary>
-    public CatalogServer? Service => _service;
+    /// <summary>The stand-in started by this host once it listens, or null when an address was given.</summary>
+    public CatalogServer? Service => _service ??= _starting?.GetAwaiter().GetResult();
+
+    /// <summary>Completes when the service can take requests: at once for a given address, when the stand-in listens for its own.</summary>
+    public Task ServiceReady => _starting ?? Task.CompletedTask;
 
     public static IBackend CreateWindowBackend() => new Platform.RaylibBackend.RaylibBackend();
 
     public void Start(IBackend backend)
     {
         DataFolder.Configure(_options.DataFolder);
-        ServiceAddress = _options.ServiceAddress ?? StartStandIn();
+        var standInPort = _options.ServiceAddress == null ? StartStandIn() : null;
 
         var engineOptions = new EngineOptions
         {
@@ -59,7 +71,12 @@ public sealed class AppHost : IDisposable
         // A person at the window may have links opened by the desktop; headless runs never launch anything.
         engineOptions.Extra[Platform.Device.Device.OpenUrlsSetting] = backend.IsHeadless ? "false" : "true";
 
+        // The window takes a while to open; the intro's picture is drawn meanwhile.
+        var (width, height) = (_options.Width, _options.Height);
+        Scenes.IntroFrames.DrawAhead(Loader.LoaderAnimator.IsTabletScreen(width, height, engineOptions.Dpi ?? EngineOptions.DerivedDpi(width, height)));
+
         Engine.Initialize(backend, engineOptions);
+        ServiceAddress = _options.ServiceAddress ?? StandInAddress(standInPort!);
         Ui.Install();
         Platform.Widgets.VibrationCue.Install();
         Platform.Widgets.ShareSheetView.Install();
@@ -67,7 +84,13 @@ public sealed class AppHost : IDisposable
         Shell.AppSettings.Current = Shell.AppSettings.Load(ServiceAddress);
         Shell.ShellServices.InstallDebugConsole();
         Engine.FrameDrawn += SaveScreenshotWhenDue;
-        AppScenes.Register(Engine.Scenes, new AppEnvironment(ServiceAddress));
+        Engine.FrameDrawn += NoteHomeReady;
+        if (_options.CaptureFolder != null)
+        {
+            _capture = new FrameCapture(_options.CaptureFolder);
+        }
+
+        AppScenes.Register(Engine.Scenes, new AppEnvironment(ServiceAddress) { ServiceReady = ServiceReady });
         Engine.Scenes.Load(AppScenes.StartScene);
     }
 
@@ -85,23 +108,86 @@ public sealed class AppHost : IDisposable
     public void Dispose()
     {
         Engine.FrameDrawn -= SaveScreenshotWhenDue;
+        Engine.FrameDrawn -= NoteHomeReady;
+        _capture?.Dispose();
+        _capture = null;
         Engine.Shutdown();
-        _service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _service = null;
+        _starting = null;
 
         // The data folder belongs to this run: a later host in the same process chooses its own.
         Preferences.Close();
         DataFolder.Configure(null);
     }
 
-    private string StartStandIn()
+    /// <summary>
+    /// Starts the stand-in beside the window and the start scene, which need its address long before its
+    /// first request: a loopback port is taken first and held until the stand-in listens on it. Gives
+    /// the port, known within a few milliseconds.
+    /// </summary>
+    private Task<int> StartStandIn()
     {
-        _service = CatalogServer.StartAsync(new CatalogServerOptions
+        var folder = Path.Combine(DataFolder.Path, "catalog-service");
+        var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _starting = Task.Run(async () =>
         {
-            DataFolder = Path.Combine(DataFolder.Path, "catalog-service"),
-        }).GetAwaiter().GetResult();
-        Log.Info("Catalogue service stand-in listening on " + _service.BaseAddress);
-        return _service.BaseAddress.ToString().TrimEnd('/');
+            try
+            {
+                using var hold = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                hold.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+                hold.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                var number = ((IPEndPoint)hold.LocalEndPoint!).Port;
+                port.SetResult(number);
+                var server = await CatalogServer.StartAsync(new CatalogServerOptions { DataFolder = folder, Port = number }).ConfigureAwait(false);
+                Log.Info("Catalogue service stand-in listening on " + server.BaseAddress);
+                _ = WarmAsync(server);
+                return server;
+            }
+            catch (Exception ex)
+            {
+                // The version check then finds no service and says so.
+                Log.Error("The catalogue service stand-in did not start: " + ex.Message);
+                port.TrySetException(ex);
+                return null;
+            }
+        });
+        return port.Task;
+    }
+
+    private static string StandInAddress(Task<int> port) =>
+        "http://127.0.0.1:" + port.GetAwaiter().GetResult().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>One line at the first frame that shows the home screen taking input; the start-up bench waits for it.</summary>
+    private void NoteHomeReady()
+    {
+        if (Engine.Scenes.ActiveScene.Name != AppScenes.MainScene || Shell.MenuScreensController.GetCurrentScreen() is not UI.Screens.MainScreen)
+        {
+            return;
+        }
+
+        Engine.FrameDrawn -= NoteHomeReady;
+        // From the host's making: the runtime's own start comes before it (the start-up bench counts that too).
+        var since = System.Diagnostics.Stopwatch.GetElapsedTime(_created);
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} in frame {1}, {2:0} ms after start-up began", HomeReadyLine, Time.FrameCount, since.TotalMilliseconds));
+    }
+
+    /// <summary>
+    /// One request of the stand-in's own while the intro plays: a service elsewhere is long warm, and
+    /// the first request a fresh one answers costs some 200 ms of setting up, which the app's first
+    /// request would otherwise wait for.
+    /// </summary>
+    private static async Task WarmAsync(CatalogServer server)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var response = await http.GetAsync(new Uri(server.BaseUrl + "/")).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or ObjectDisposedException)
+        {
+            // Only a head start; the app's own requests report what goes wrong.
+        }
     }
 
     private void SaveScreenshotWhenDue()
@@ -120,13 +206,7 @@ public sealed class AppHost : IDisposable
             return;
         }
 
-        var folder = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        File.WriteAllBytes(options.ScreenshotPath, ImageCodec.Encode(screen, ImageFormat.Png));
+        FrameCapture.Save(screen, options.ScreenshotPath);
         Log.Info("Screenshot saved to " + options.ScreenshotPath);
     }
 }

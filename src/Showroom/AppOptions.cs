@@ -26,6 +26,9 @@ public sealed class AppOptions
 
     public string? DeepLink { get; set; }
 
+    /// <summary>Folder to save every frame the window shows in, numbered by frame (for window tests).</summary>
+    public string? CaptureFolder { get; set; }
+
     public static AppOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
@@ -75,6 +78,9 @@ public sealed class AppOptions
                     break;
                 case "--link":
                     options.DeepLink = Value();
+                    break;
+                case "--capture":
+                    options.CaptureFolder = Value();
                     break;
                 default:
                     throw new ArgumentException($"Unknown option {arg}.");

@@ -1,4 +1,5 @@
 using Platform.Backend;
+using Platform.Core;
 
 namespace Showroom;
 
@@ -17,8 +18,15 @@ internal static class Program
             return 2;
         }
 
+        // Listening before the host exists and until it is gone: a signal then never cuts a start or a save short.
+        using var signals = new QuitSignals();
         using var host = new AppHost(options);
         host.Start(options.Headless ? new HeadlessBackend(options.Width, options.Height) : AppHost.CreateWindowBackend());
+        if (signals.Received)
+        {
+            Engine.Quit();
+        }
+
         host.Run();
         return 0;
     }

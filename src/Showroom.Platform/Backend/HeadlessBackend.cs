@@ -40,6 +40,8 @@ public sealed class HeadlessBackend : IBackend
 
     public int FramesDrawn { get; private set; }
 
+    public bool FrameChanged => true;
+
     /// <summary>The last frame's interface drawing, for tests that look at what would be drawn.</summary>
     public FrameDrawing? LastFrame { get; private set; }
 

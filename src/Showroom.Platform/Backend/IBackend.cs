@@ -31,6 +31,12 @@ public interface IBackend : IDisposable
     /// <summary>Draws the frame (not yet shown).</summary>
     void Render(FrameDrawing frame);
 
+    /// <summary>
+    /// After <see cref="Render"/>: whether this frame replaces the picture on screen. False when it draws
+    /// what the screen already shows and the backend leaves that be; <see cref="ReadScreen"/> draws it after all.
+    /// </summary>
+    bool FrameChanged { get; }
+
     /// <summary>The frame just drawn as RGBA rows from the top, or null when there is nothing to read.</summary>
     PixelImage? ReadScreen();
 

@@ -14,8 +14,6 @@ public static class StartSceneBuilder
 
     public static void Build(AppEnvironment environment)
     {
-        _ = environment;
-
         // Made first, so every text lookup of the start-up finds them.
         new Node("LocalizationManager").AddComponent<LocalizationManager>();
         new Node("Settings").AddComponent<Settings>();
@@ -29,9 +27,9 @@ public static class StartSceneBuilder
         view.RaycastTarget = false;
         var animator = animation.AddComponent<LoaderAnimator>();
         animator.AnimationView = view;
-        animator.AnimationFrames = IntroFrames.Phone();
-        animator.AnimationFramesIpad = IntroFrames.Tablet();
-        view.Sprite = animator.AnimationFrames[0];
+        // Only the set that plays is drawn; the first frame is on the view before anything is shown.
+        animator.AnimationFramesSource = IntroFrames.Phone;
+        animator.AnimationFramesIpadSource = IntroFrames.Tablet;
 
         var name = SceneKit.Place("Name", canvas, new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -200));
         SceneKit.Text(name, "Showroom", 72, Theme.Text, bold: true);
@@ -42,6 +40,8 @@ public static class StartSceneBuilder
         // Over the splash while the version request is repeated; the spinner below the name, clear of the logo.
         LoadingOverlayBuilder.Build(canvas, spinnerY: -420);
 
-        canvas.AddComponent<Intro>().LoaderAnimator = animator;
+        var intro = canvas.AddComponent<Intro>();
+        intro.LoaderAnimator = animator;
+        intro.ServiceReady = environment.ServiceReady;
     }
 }

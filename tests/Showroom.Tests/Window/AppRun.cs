@@ -73,6 +73,17 @@ internal sealed class AppRun : IDisposable
         _process.WaitForExit();
     }
 
+    /// <summary>Waits until the output holds the text; fails when the app ends or the limit passes first.</summary>
+    public async Task WaitForOutputAsync(string text, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            Assert.False(HasExited || DateTime.UtcNow > until, $"No \"{text}\" within {limit.TotalSeconds:0} s (exited: {HasExited}). Output:\n{Output}");
+            await Task.Delay(100);
+        }
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)

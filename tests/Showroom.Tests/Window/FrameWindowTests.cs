@@ -126,6 +126,33 @@ public sealed class FrameWindowTests : IClassFixture<SmokeRuns>
         Assert.True(clicked > first && clicked > 0, $"After {clicks} clicks the clicked tab has {clicked} accent pixels and the first tab {first}.");
     }
 
+    [WindowFact]
+    public async Task A_window_larger_than_the_screen_opens_inside_it_in_the_same_shape_with_its_tab_bar()
+    {
+        var screen = await XDoTool.DisplaySizeAsync();
+        var shotPath = Path.Combine(_runs.Folder, "large.png");
+        var data = Path.Combine(_runs.Folder, "data-large");
+        Directory.CreateDirectory(data);
+        using var app = AppRun.Start("--size", "1080x1920", "--screenshot", shotPath, "--exit-after-frames", "300", "--data", data);
+        var window = await XDoTool.FindWindowAsync(app, TimeSpan.FromSeconds(90));
+        var placed = await XDoTool.WindowGeometryAsync(window);
+        await app.WaitForExitAsync(SmokeRuns.RunLimit);
+        Assert.True(app.ExitCode == 0 && File.Exists(shotPath), $"The app exited with {app.ExitCode}, screenshot saved: {File.Exists(shotPath)}. Output:\n{app.Output}");
+
+        var scale = MathF.Min(1f, MathF.Min(screen.Width / 1080f, screen.Height / 1920f));
+        Assert.True(
+            placed.X >= 0 && placed.Y >= 0 && placed.X + placed.Width <= screen.Width && placed.Y + placed.Height <= screen.Height,
+            $"The window lies at {placed} on a {screen} screen.");
+        Assert.True(Math.Abs(placed.Height - (1920 * scale)) <= 1, $"The window is {placed.Width}x{placed.Height}, not as high as the {screen.Height} px screen allows.");
+        Assert.True(Math.Abs((placed.Width / (float)placed.Height) - (1080f / 1920f)) < 0.005f, $"The window is {placed.Width}x{placed.Height}, not 9:16.");
+
+        var shot = Screenshot.Load(shotPath);
+        Assert.Equal((placed.Width, placed.Height), (shot.Width, shot.Height));
+        var frame = new FrameGeometry(shot.Width, shot.Height);
+        AssertColumn(shot, 3, frame.TabBarTop + 4, shot.Height - 3, Surface, 8, "tab bar");
+        Assert.True(AccentInTab(shot, frame, 0) > 0, "The active first tab shows no accent at the bottom of the window.");
+    }
+
     private static int AccentInTab(Screenshot shot, FrameGeometry frame, int tab)
     {
         var (x0, x1) = frame.TabColumn(tab);

@@ -57,6 +57,43 @@ internal static class XDoTool
         }
     }
 
+    /// <summary>Moves the window's top left corner to (x, y) on the screen (off it, where negative).</summary>
+    public static async Task MoveWindowAsync(string window, int x, int y)
+    {
+        var (code, output) = await RunAsync("windowmove", "--sync", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool windowmove failed ({code}): {output}");
+        }
+    }
+
+    /// <summary>Width and height of the screen.</summary>
+    public static async Task<(int Width, int Height)> DisplaySizeAsync()
+    {
+        var (code, output) = await RunAsync("getdisplaygeometry");
+        var parts = output.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (code != 0 || parts.Length < 2)
+        {
+            throw new InvalidOperationException($"xdotool getdisplaygeometry failed ({code}): {output}");
+        }
+
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Where the window is on the screen and its size.</summary>
+    public static async Task<(int X, int Y, int Width, int Height)> WindowGeometryAsync(string window)
+    {
+        var (code, output) = await RunAsync("getwindowgeometry", "--shell", window);
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(l => l.Split('=', 2))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => p[1]);
+        int Value(string name) => values.TryGetValue(name, out var v) && int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new InvalidOperationException($"xdotool getwindowgeometry gave no {name} ({code}): {output}");
+        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
+    }
+
     private static async Task<(int Code, string Output)> RunAsync(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool")

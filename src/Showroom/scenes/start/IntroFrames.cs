@@ -22,15 +22,29 @@ public static class IntroFrames
     private static readonly Color LeftFace = Color.Hex("#F3D9D2");
     private static readonly Color RightFace = Color.Hex("#E6B3A6");
 
+    private static Ahead? _ahead;
+
     public static List<Sprite> Phone() => new()
     {
-        Sprite.Create(PhoneFrame().ToTexture("intro-phone")),
+        Sprite.Create(Drawn(tablet: false).ToTexture("intro-phone")),
     };
 
     public static List<Sprite> Tablet() => new()
     {
-        Sprite.Create(TabletFrame().ToTexture("intro-tablet")),
+        Sprite.Create(Drawn(tablet: true).ToTexture("intro-tablet")),
     };
+
+    /// <summary>
+    /// Starts drawing one set's picture on a worker (the window opens meanwhile); the next
+    /// <see cref="Phone"/> or <see cref="Tablet"/> takes it when it is the same set.
+    /// </summary>
+    public static void DrawAhead(bool tablet) =>
+        Interlocked.Exchange(ref _ahead, new Ahead(tablet, Task.Run(() => tablet ? TabletFrame() : PhoneFrame())));
+
+    private static PixelCanvas Drawn(bool tablet) =>
+        Interlocked.Exchange(ref _ahead, null) is { } ahead && ahead.Tablet == tablet
+            ? ahead.Drawing.GetAwaiter().GetResult()
+            : tablet ? TabletFrame() : PhoneFrame();
 
     private static PixelCanvas PhoneFrame()
     {
@@ -96,4 +110,6 @@ public static class IntroFrames
             }
         }
     }
+
+    private sealed record Ahead(bool Tablet, Task<PixelCanvas> Drawing);
 }

@@ -39,6 +39,9 @@ public sealed class Intro : Component
 
     public VersionGate? Gate => _gate;
 
+    /// <summary>The version check waits for this after the animation: the stand-in may still be starting.</summary>
+    public Task ServiceReady { get; set; } = Task.CompletedTask;
+
     protected override void Awake() => _currentEnv = AppSettings.Current.BaseAddress(_production);
 
     protected override void Start()
@@ -67,7 +70,23 @@ public sealed class Intro : Component
 
     private void RunGate()
     {
+        if (!ServiceReady.IsCompleted)
+        {
+            StartRoutine(RunGateWhenReady());
+            return;
+        }
+
         _gate ??= new VersionGate(_currentEnv, () => _asyncLoad, AppSettings.Current);
         _gate.Check();
+    }
+
+    private IEnumerator RunGateWhenReady()
+    {
+        while (!ServiceReady.IsCompleted)
+        {
+            yield return null;
+        }
+
+        RunGate();
     }
 }

@@ -14,6 +14,8 @@ public sealed class LoaderAnimator : Component
 
     private List<Sprite> _animationFrames = new();
     private List<Sprite> _animationFramesIpad = new();
+    private Func<List<Sprite>>? _framesSource;
+    private Func<List<Sprite>>? _framesIpadSource;
     private Image? _animationView;
     private int _delayBetweenFramesMilliseconds = 400;
 
@@ -27,6 +29,23 @@ public sealed class LoaderAnimator : Component
     {
         get => _animationFramesIpad;
         set => _animationFramesIpad = value ?? new List<Sprite>();
+    }
+
+    /// <summary>
+    /// Makes the phone set when <see cref="Play"/> picks it and <see cref="AnimationFrames"/> is empty:
+    /// drawing a set takes a good part of the first frame, and only one of the two is ever shown.
+    /// </summary>
+    public Func<List<Sprite>>? AnimationFramesSource
+    {
+        get => _framesSource;
+        set => _framesSource = value;
+    }
+
+    /// <summary>Makes the tablet set when <see cref="Play"/> picks it and <see cref="AnimationFramesIpad"/> is empty.</summary>
+    public Func<List<Sprite>>? AnimationFramesIpadSource
+    {
+        get => _framesIpadSource;
+        set => _framesIpadSource = value;
     }
 
     public Image? AnimationView
@@ -47,19 +66,38 @@ public sealed class LoaderAnimator : Component
     /// <summary>A tablet: side ratio in whole numbers below 2 and a diagonal above 6.5 inches.</summary>
     public static bool IsTablet(int width, int height, float dpi)
     {
+        Log.Info("Getting device inches: " + Inches(width, height, dpi).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return IsTabletScreen(width, height, dpi);
+    }
+
+    /// <summary><see cref="IsTablet"/> without its log line, for choosing ahead of the window.</summary>
+    public static bool IsTabletScreen(int width, int height, float dpi)
+    {
         var longer = Math.Max(width, height);
         var shorter = Math.Min(width, height);
-        var inches = MathF.Sqrt(MathF.Pow(width / dpi, 2) + MathF.Pow(height / dpi, 2));
-        Log.Info("Getting device inches: " + inches.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return shorter > 0 && longer / shorter < 2 && inches > TabletMinInches;
+        return shorter > 0 && longer / shorter < 2 && Inches(width, height, dpi) > TabletMinInches;
     }
+
+    private static float Inches(int width, int height, float dpi) => MathF.Sqrt(MathF.Pow(width / dpi, 2) + MathF.Pow(height / dpi, 2));
 
     /// <summary>Starts the animation without waiting for it.</summary>
     public void Play()
     {
         PlayingTabletFrames = IsTablet(Device.ScreenWidth, Device.ScreenHeight, Device.Dpi);
+        if (PlayingTabletFrames)
+        {
+            AnimationFramesIpad = Made(_animationFramesIpad, _framesIpadSource);
+        }
+        else
+        {
+            AnimationFrames = Made(_animationFrames, _framesSource);
+        }
+
         StartRoutine(Animate(PlayingTabletFrames ? _animationFramesIpad : _animationFrames));
     }
+
+    private static List<Sprite> Made(List<Sprite> frames, Func<List<Sprite>>? source) =>
+        frames.Count == 0 && source != null ? source() : frames;
 
     private IEnumerator Animate(List<Sprite> frames)
     {

@@ -17,7 +17,7 @@ public sealed class LoaderAnimatorTests
     [InlineData(1920, 1080, 480f, false)]
     [InlineData(2400, 1080, 160f, false)]
     [InlineData(1080, 2400, 160f, false)]
-    public void Tablet_frames_play_on_a_large_squarish_screen_only(int width, int height, float dpi, bool tablet)
+    public void Tablet_frames_play_on_a_large_squarish_screen_only_and_only_the_set_played_is_made(int width, int height, float dpi, bool tablet)
     {
         Log.Clear();
         using var engine = new HeadlessEngine(width, height, new EngineOptions { Dpi = dpi }, withInterface: true);
@@ -27,8 +27,17 @@ public sealed class LoaderAnimatorTests
         var node = Ui.CreateNode("Animation");
         var animator = node.AddComponent<LoaderAnimator>();
         animator.AnimationView = node.AddComponent<Image>();
-        animator.AnimationFrames = phone;
-        animator.AnimationFramesIpad = ipad;
+        var made = new List<string>();
+        animator.AnimationFramesSource = () =>
+        {
+            made.Add("phone");
+            return phone;
+        };
+        animator.AnimationFramesIpadSource = () =>
+        {
+            made.Add("tablet");
+            return ipad;
+        };
         var ends = 0;
         animator.EndReached += () => ends++;
         driver.Step();
@@ -38,6 +47,7 @@ public sealed class LoaderAnimatorTests
 
         var expected = tablet ? ipad : phone;
         Assert.Equal(tablet, animator.PlayingTabletFrames);
+        Assert.Equal(new[] { tablet ? "tablet" : "phone" }, made);
         Assert.Same(expected[0], animator.AnimationView.Sprite);
         Assert.Single(Log.Matching("Getting device inches: "));
 
