@@ -35,7 +35,9 @@ internal static class Campaign
         var seeds = await Seeds.LoadOrMakeAsync(Path.Combine(options.Out, "seeds"), output).ConfigureAwait(false);
         var pool = seeds.Values.SelectMany(s => s).ToList();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{options.Inputs} inputs per reader, seed {options.Seed}, {options.Limits.Timeout.TotalSeconds:0.#} s and {options.Limits.MemoryBytes / (1024 * 1024)} MB heap ({options.Limits.WorkingSetBytes / (1024 * 1024)} MB working set) per input"));
+            $"{options.Inputs} inputs per reader, seed {options.Seed}, {options.Limits.Timeout.TotalSeconds:0.#} s"
+            + $" and {options.Limits.MemoryBytes / (1024 * 1024)} MB heap"
+            + $" ({options.Limits.WorkingSetBytes / (1024 * 1024)} MB working set) per input"));
         var stats = new ReaderStats[options.Readers.Count];
         using var gate = new SemaphoreSlim(Math.Max(1, options.Jobs));
         await Task.WhenAll(options.Readers.Select((reader, i) => Task.Run(async () =>
@@ -123,7 +125,8 @@ internal static class Campaign
         var path = Path.Combine(folder, name + reader.Extension);
         File.WriteAllBytes(path, bytes);
         File.WriteAllText(Path.Combine(folder, name + ".txt"), string.Create(CultureInfo.InvariantCulture,
-            $"{outcome.ToLine()}\nrun seed {options.Seed}, input {index}, from seed file {seedIndex:D3}\nreproduce: Showroom.Fuzz --one {reader.Name} {path}\n"));
+            $"{outcome.ToLine()}\nrun seed {options.Seed}, input {index}, from seed file {seedIndex:D3}\n"
+            + $"reproduce: Showroom.Fuzz --one {reader.Name} {path}\n"));
         return path;
     }
 
@@ -153,7 +156,9 @@ internal static class Campaign
         }
 
         var saved = stats.Sum(s => s.Findings.Count);
-        output.WriteLine(saved == 0 ? "No crashes and no hangs." : $"{saved} inputs that crashed or hung a reader are in {Path.Combine(options.Out, "findings")}");
+        output.WriteLine(saved == 0
+            ? "No crashes and no hangs."
+            : $"{saved} inputs that crashed or hung a reader are in {Path.Combine(options.Out, "findings")}");
     }
 
     // Findings of the same exception at the same place count once in the summary.

@@ -11,7 +11,9 @@ internal sealed record FuzzReader(
     Func<Exception, bool> IsRefusal,
     Func<byte[], Random, IReadOnlyList<byte[]>, byte[]> Mutate)
 {
-    /// <summary>Runs one input; anything but a result or the reader's own refusal is a crash, whose whole trace goes to <paramref name="trace"/>.</summary>
+    /// <summary>
+    /// Runs one input; anything but a result or the reader's own refusal is a crash, whose whole trace goes to <paramref name="trace"/>.
+    /// </summary>
     public Outcome Run(byte[] input, TextWriter? trace = null)
     {
         try
@@ -32,7 +34,10 @@ internal sealed record FuzzReader(
     // The innermost frame of this repository's code: where the exception escaped from the reader.
     private static string Where(Exception ex)
     {
-        var frames = (ex.StackTrace ?? string.Empty).Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("at ", StringComparison.Ordinal)).ToList();
+        var frames = (ex.StackTrace ?? string.Empty).Split('\n')
+            .Select(l => l.Trim())
+            .Where(l => l.StartsWith("at ", StringComparison.Ordinal))
+            .ToList();
         var own = frames.FirstOrDefault(l => l.StartsWith("at Platform.", StringComparison.Ordinal)) ?? frames.FirstOrDefault();
         return own == null ? string.Empty : "(" + own.Split(" in ")[0] + ")";
     }

@@ -12,7 +12,10 @@ internal static class GifWriter
     // 254 codes after a clear leave the table one short of needing 10-bit codes.
     private const int CodesPerClear = 250;
 
-    /// <summary>One frame of the whole picture, or an animation of three (a sub-rectangle with its own palette and transparency, then an interlaced frame).</summary>
+    /// <summary>
+    /// One frame of the whole picture, or an animation of three (a sub-rectangle with its own palette and transparency, then an
+    /// interlaced frame).
+    /// </summary>
     public static byte[] Write(int width, int height, byte[] rgba, bool animated)
     {
         var indices = Quantise(rgba);
@@ -68,7 +71,18 @@ internal static class GifWriter
         return palette;
     }
 
-    private static void Frame(Stream gif, int left, int top, int width, int height, byte[] picture, int stride, int disposal, int transparent, bool local, bool interlaced)
+    private static void Frame(
+        Stream gif,
+        int left,
+        int top,
+        int width,
+        int height,
+        byte[] picture,
+        int stride,
+        int disposal,
+        int transparent,
+        bool local,
+        bool interlaced)
     {
         gif.Write([0x21, 0xF9, 4, (byte)((disposal << 2) | (transparent >= 0 ? 1 : 0)), 8, 0, (byte)Math.Max(0, transparent), 0]);
         gif.WriteByte(0x2C);
@@ -85,7 +99,10 @@ internal static class GifWriter
         var rows = Enumerable.Range(0, height);
         if (interlaced)
         {
-            rows = rows.Where(y => y % 8 == 0).Concat(rows.Where(y => y % 8 == 4)).Concat(rows.Where(y => y % 4 == 2)).Concat(rows.Where(y => y % 2 == 1));
+            rows = rows.Where(y => y % 8 == 0)
+                .Concat(rows.Where(y => y % 8 == 4))
+                .Concat(rows.Where(y => y % 4 == 2))
+                .Concat(rows.Where(y => y % 2 == 1));
         }
 
         var codes = new List<int> { Clear };

@@ -98,7 +98,10 @@ internal static class Seeds
             }
         }
 
-        using var body = new StringContent("""{"category_id": 3, "sort_direction": "asc", "page": 1, "country": "Belarus", "locality": "Minsk", "worldwide": false}""", Encoding.UTF8, "application/json");
+        const string request = """
+            {"category_id": 3, "sort_direction": "asc", "page": 1, "country": "Belarus", "locality": "Minsk", "worldwide": false}
+            """;
+        using var body = new StringContent(request, Encoding.UTF8, "application/json");
         using var query = await http.PostAsync(new Uri("/api/catalog?lang=ru", UriKind.Relative), body).ConfigureAwait(false);
         if (query.IsSuccessStatusCode)
         {
@@ -191,8 +194,22 @@ internal static class Seeds
         var list = new JsonObject
         {
             ["models"] = new JsonArray(
-                new JsonObject { ["Id"] = 4, ["Hash"] = "0f3a", ["ClientId"] = 2, ["AddDate"] = "2024-03-01T10:00:00.1234567Z", ["CatalogElementDetails"] = model },
-                new JsonObject { ["Id"] = 5, ["Hash"] = null, ["ClientId"] = 3, ["AddDate"] = "2024-03-02T11:00:00Z", ["CatalogElementDetails"] = null }),
+                new JsonObject
+                {
+                    ["Id"] = 4,
+                    ["Hash"] = "0f3a",
+                    ["ClientId"] = 2,
+                    ["AddDate"] = "2024-03-01T10:00:00.1234567Z",
+                    ["CatalogElementDetails"] = model,
+                },
+                new JsonObject
+                {
+                    ["Id"] = 5,
+                    ["Hash"] = null,
+                    ["ClientId"] = 3,
+                    ["AddDate"] = "2024-03-02T11:00:00Z",
+                    ["CatalogElementDetails"] = null,
+                }),
         };
         return Encoding.UTF8.GetBytes(list.ToJsonString());
     }

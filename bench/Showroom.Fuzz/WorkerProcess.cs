@@ -94,7 +94,8 @@ internal sealed class WorkerProcess : IDisposable
             {
                 var size = _process.WorkingSet64;
                 Kill();
-                return Outcome.Crash($"out of memory: working set {size / (1024 * 1024)} MB, over the limit of {_limits.WorkingSetBytes / (1024 * 1024)} MB");
+                return Outcome.Crash(
+                    $"out of memory: working set {size / (1024 * 1024)} MB, over the limit of {_limits.WorkingSetBytes / (1024 * 1024)} MB");
             }
         }
     }

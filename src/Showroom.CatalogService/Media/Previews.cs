@@ -23,7 +23,12 @@ internal static class Previews
         if (view == 2)
         {
             c.ShadeRect(0, 0, size, size * 7 / 10, (x, y) => new Rgb(226, 222, 214).Scale(0.95 + 0.05 * Noise.Value(x / 30.0, y / 30.0, 3)));
-            c.ShadeRect(0, size * 7 / 10, size, size - size * 7 / 10, (x, y) => new Rgb(176, 140, 100).Scale(0.85 + 0.2 * Noise.Value(x / 6.0, y / 60.0, 5)));
+            c.ShadeRect(
+                0,
+                size * 7 / 10,
+                size,
+                size - size * 7 / 10,
+                (x, y) => new Rgb(176, 140, 100).Scale(0.85 + 0.2 * Noise.Value(x / 6.0, y / 60.0, 5)));
         }
         else
         {
@@ -61,7 +66,11 @@ internal static class Previews
                     c.FillRect(x0 + w - w / 20 - s / 40, seatY, s / 40, s * 33 / 100, legs);
                     c.ShadeRect(x0 + w / 10, s * 15 / 100, w * 8 / 10, s * 40 / 100, plainSurface);
                     c.ShadeRect(x0 - s / 60, seatY - s / 30, w + s / 30, s / 12, (x, y) => surface(x, y).Scale(1.08));
-                    if (m.CategoryId == 14) { c.ShadeRect(x0 - s / 12, seatY - s / 6, s / 12, s / 5, plainSurface); c.ShadeRect(x0 + w, seatY - s / 6, s / 12, s / 5, plainSurface); }
+                    if (m.CategoryId == 14)
+                    {
+                        c.ShadeRect(x0 - s / 12, seatY - s / 6, s / 12, s / 5, plainSurface);
+                        c.ShadeRect(x0 + w, seatY - s / 6, s / 12, s / 5, plainSurface);
+                    }
                     break;
                 }
             case ModelKind.Sofa:
@@ -126,7 +135,13 @@ internal static class Previews
                         for (int x = -offset; x < s; x += s * 2 / 3)
                         {
                             double shade = 0.9 + 0.2 * Noise.Hash(x, r, m.Id);
-                            c.ShadeRect(x, r * plankH, s * 2 / 3, plankH, (px, py) => body.Scale((0.75 + 0.45 * Textures.Height(m.Pattern == TexturePattern.Stone ? TexturePattern.Stone : TexturePattern.Wood, px + r * 53, py * 3, s, seed)) * shade));
+                            var grain = m.Pattern == TexturePattern.Stone ? TexturePattern.Stone : TexturePattern.Wood;
+                            c.ShadeRect(
+                                x,
+                                r * plankH,
+                                s * 2 / 3,
+                                plankH,
+                                (px, py) => body.Scale((0.75 + 0.45 * Textures.Height(grain, px + r * 53, py * 3, s, seed)) * shade));
                             c.FillRect(x, r * plankH, Math.Max(1, s / 200), plankH, body.Scale(0.45));
                         }
                         c.FillRect(0, r * plankH, s, Math.Max(1, s / 200), body.Scale(0.45));

@@ -110,7 +110,11 @@ public static class BundleReader
     }
 
     /// <summary>Opens a bundle file off the calling thread, telling progress from 0 to 1.</summary>
-    public static async Task<Bundle> OpenFileAsync(string path, IProgress<float>? progress = null, BundleReaderOptions? options = null, CancellationToken cancellationToken = default)
+    public static async Task<Bundle> OpenFileAsync(
+        string path,
+        IProgress<float>? progress = null,
+        BundleReaderOptions? options = null,
+        CancellationToken cancellationToken = default)
     {
         options ??= BundleReaderOptions.Default;
         progress?.Report(0f);
@@ -145,7 +149,8 @@ public static class BundleReader
     {
         if (manifest.FormatVersion != BundleManifest.CurrentFormatVersion)
         {
-            throw new BundleFormatException($"{prefix}: unsupported format version {manifest.FormatVersion} (supported: {BundleManifest.CurrentFormatVersion})");
+            throw new BundleFormatException(
+                $"{prefix}: unsupported format version {manifest.FormatVersion} (supported: {BundleManifest.CurrentFormatVersion})");
         }
         if (manifest.Assets == null || manifest.AssetNames == null) { throw new BundleFormatException($"{prefix}: the manifest lists no assets"); }
         if (manifest.Assets.Any(a => a?.Name == null) || manifest.AssetNames.Any(n => n == null))
@@ -213,7 +218,12 @@ public static class BundleReader
     }
 
     // Reads a texture's size whatever it is; the bundle's own limit, not one picture's, applies here.
-    private static readonly Media.ImageLimits SizeOnly = new() { MaxSide = int.MaxValue, MaxDecodedBytes = long.MaxValue, MaxJpegScans = int.MaxValue };
+    private static readonly Media.ImageLimits SizeOnly = new()
+    {
+        MaxSide = int.MaxValue,
+        MaxDecodedBytes = long.MaxValue,
+        MaxJpegScans = int.MaxValue,
+    };
 
     // Weighed before decoding: a small archive of flat pictures can declare gigabytes of pixels. A texture
     // without a readable size decodes to nothing: the asset that uses it is refused when it is loaded.
@@ -234,7 +244,9 @@ public static class BundleReader
 
             if (header.DecodedBytes > limit - total)
             {
-                throw new BundleFormatException($"Bundle refused: its textures decode to more than the limit of {limit} bytes ('{file}' alone is {header.Width}x{header.Height})");
+                throw new BundleFormatException(
+                    $"Bundle refused: its textures decode to more than the limit of {limit} bytes"
+                    + $" ('{file}' alone is {header.Width}x{header.Height})");
             }
             total += header.DecodedBytes;
         }

@@ -39,7 +39,9 @@ public static class GltfMeshes
         return model.WriteGLB().ToArray();
     }
 
-    /// <summary>Every mesh of a .glb (the first triangle primitive of each); throws <see cref="BundleFormatException"/> when it does not read.</summary>
+    /// <summary>
+    /// Every mesh of a .glb (the first triangle primitive of each); throws <see cref="BundleFormatException"/> when it does not read.
+    /// </summary>
     public static IReadOnlyList<MeshData> ReadGlb(byte[] glb, string nameForErrors = "glb")
     {
         ArgumentNullException.ThrowIfNull(glb);
@@ -136,8 +138,14 @@ public static class GltfMeshes
     private static void Validate(MeshData mesh)
     {
         if (mesh.Positions.Length == 0) { throw new BundleFormatException($"mesh '{mesh.Name}' has no vertices"); }
-        if (mesh.Normals.Length != 0 && mesh.Normals.Length != mesh.Positions.Length) { throw new BundleFormatException($"mesh '{mesh.Name}': normals and positions differ in count"); }
-        if (mesh.Uvs.Length != 0 && mesh.Uvs.Length != mesh.Positions.Length) { throw new BundleFormatException($"mesh '{mesh.Name}': uvs and positions differ in count"); }
+        if (mesh.Normals.Length != 0 && mesh.Normals.Length != mesh.Positions.Length)
+        {
+            throw new BundleFormatException($"mesh '{mesh.Name}': normals and positions differ in count");
+        }
+        if (mesh.Uvs.Length != 0 && mesh.Uvs.Length != mesh.Positions.Length)
+        {
+            throw new BundleFormatException($"mesh '{mesh.Name}': uvs and positions differ in count");
+        }
         if (mesh.Indices.Length % 3 != 0) { throw new BundleFormatException($"mesh '{mesh.Name}': index count is not a multiple of 3"); }
         foreach (var i in mesh.Indices)
         {

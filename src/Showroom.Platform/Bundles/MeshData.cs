@@ -54,7 +54,14 @@ public sealed class MeshData
         Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        return new MeshData { Name = name, Positions = positions.ToArray(), Normals = normals.ToArray(), Uvs = uvs.ToArray(), Indices = indices.ToArray() };
+        return new MeshData
+        {
+            Name = name,
+            Positions = positions.ToArray(),
+            Normals = normals.ToArray(),
+            Uvs = uvs.ToArray(),
+            Indices = indices.ToArray(),
+        };
     }
 
     /// <summary>A flat square in the XZ plane facing up, centred on the origin, uvs 0..1.</summary>

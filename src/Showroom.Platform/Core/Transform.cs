@@ -202,7 +202,10 @@ public class Transform
     {
     }
 
-    /// <summary>Called on every write of the local position, rotation or scale (unlike <see cref="OnChanged"/>, also when the world matrix is already stale).</summary>
+    /// <summary>
+    /// Called on every write of the local position, rotation or scale (unlike <see cref="OnChanged"/>, also when the world matrix
+    /// is already stale).
+    /// </summary>
     protected virtual void OnLocalChanged()
     {
     }

@@ -18,8 +18,12 @@ public static class DebugConsoleText
     public static string Row(AnalyticsEvent e) =>
         $"{e.Time.ToString("HH:mm:ss", CultureInfo.InvariantCulture)}  {e.Name}({string.Join(", ", e.Parameters)})";
 
-    public static string Row(ShareRecord share) =>
-        $"{share.Time.ToString("HH:mm:ss", CultureInfo.InvariantCulture)}  {share.Subject}  {(share.FilePath == null ? string.Empty : Path.GetFileName(share.FilePath))}{(share.FilePath != null && !share.FileExists ? " (missing)" : string.Empty)}  {share.Text}";
+    public static string Row(ShareRecord share)
+    {
+        var file = share.FilePath == null ? string.Empty : Path.GetFileName(share.FilePath);
+        var missing = share.FilePath != null && !share.FileExists ? " (missing)" : string.Empty;
+        return $"{share.Time.ToString("HH:mm:ss", CultureInfo.InvariantCulture)}  {share.Subject}  {file}{missing}  {share.Text}";
+    }
 
     public static string Detail(ShareRecord share) =>
         $"Subject: {share.Subject}\nFile: {share.FilePath}\nText: {share.Text}";

@@ -32,7 +32,10 @@ public static class GifDecoder
     {
         options ??= GifDecoderOptions.Default;
         var r = new Reader(data);
-        if (data.Length < 13 || data[0] != 'G' || data[1] != 'I' || data[2] != 'F' || data[3] != '8' || (data[4] != '7' && data[4] != '9') || data[5] != 'a')
+        if (data.Length < 13
+            || data[0] != 'G' || data[1] != 'I' || data[2] != 'F' || data[3] != '8'
+            || (data[4] != '7' && data[4] != '9')
+            || data[5] != 'a')
         {
             throw new GifFormatException("Not a GIF file.");
         }
@@ -93,7 +96,10 @@ public static class GifDecoder
                         var size = r.U8();
                         var id = r.Bytes(size);
                         var sub = r.SubBlocks();
-                        if (size == 11 && (System.Text.Encoding.ASCII.GetString(id) is "NETSCAPE2.0" or "ANIMEXTS1.0") && sub.Length >= 3 && sub[0] == 1)
+                        if (size == 11
+                            && (System.Text.Encoding.ASCII.GetString(id) is "NETSCAPE2.0" or "ANIMEXTS1.0")
+                            && sub.Length >= 3
+                            && sub[0] == 1)
                         {
                             loopCount = sub[1] | (sub[2] << 8);
                         }
@@ -284,7 +290,18 @@ public static class GifDecoder
         return output;
     }
 
-    private static void Draw(byte[] canvas, int width, int height, byte[] indices, int left, int top, int fw, int fh, bool interlaced, byte[] palette, int transparent)
+    private static void Draw(
+        byte[] canvas,
+        int width,
+        int height,
+        byte[] indices,
+        int left,
+        int top,
+        int fw,
+        int fh,
+        bool interlaced,
+        byte[] palette,
+        int transparent)
     {
         var colours = palette.Length / 3;
         for (var row = 0; row < fh; row++)

@@ -16,7 +16,8 @@ public static class ReverseGeocoder
     public static string BuildAddress(string baseAddress, GeoPosition position, string key, string? language = null)
     {
         var address = baseAddress.TrimEnd('/') + Path
-            + "?latlng=" + position.Latitude.ToString("R", CultureInfo.InvariantCulture) + "," + position.Longitude.ToString("R", CultureInfo.InvariantCulture)
+            + "?latlng=" + position.Latitude.ToString("R", CultureInfo.InvariantCulture)
+            + "," + position.Longitude.ToString("R", CultureInfo.InvariantCulture)
             + "&key=" + Uri.EscapeDataString(key ?? string.Empty);
         return string.IsNullOrEmpty(language) ? address : address + "&language=" + Uri.EscapeDataString(language);
     }
@@ -71,7 +72,13 @@ public static class ReverseGeocoder
         }
         catch (JsonException ex)
         {
-            return new ReverseGeocodeResponse(true, httpStatus, string.Empty, Array.Empty<GeocodeResult>(), text, "The answer is not JSON: " + ex.Message);
+            return new ReverseGeocodeResponse(
+                true,
+                httpStatus,
+                string.Empty,
+                Array.Empty<GeocodeResult>(),
+                text,
+                "The answer is not JSON: " + ex.Message);
         }
     }
 

@@ -139,7 +139,8 @@ public static class ImageCodec
         if (format != header.Format || codec.Info.Width != header.Width || codec.Info.Height != header.Height)
         {
             throw new ImageDecodeException(
-                $"{header.Format} header of {header.Width}x{header.Height} disagrees with the decoder ({codec.EncodedFormat} {codec.Info.Width}x{codec.Info.Height}).");
+                $"{header.Format} header of {header.Width}x{header.Height} disagrees with the decoder"
+                + $" ({codec.EncodedFormat} {codec.Info.Width}x{codec.Info.Height}).");
         }
 
         // No colour space: pixels come as stored, unconverted; alpha unpremultiplied like every texture here.

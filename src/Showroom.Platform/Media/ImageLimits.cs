@@ -23,7 +23,8 @@ public sealed record ImageLimits
         if (header.Width > MaxSide || header.Height > MaxSide || header.DecodedBytes > MaxDecodedBytes)
         {
             throw new ImageDecodeException(
-                $"Picture of {header.Width}x{header.Height} ({header.BytesPerPixel} bytes a pixel) is refused: at most {MaxSide} on a side and {MaxDecodedBytes} bytes decoded.");
+                $"Picture of {header.Width}x{header.Height} ({header.BytesPerPixel} bytes a pixel) is refused:"
+                + $" at most {MaxSide} on a side and {MaxDecodedBytes} bytes decoded.");
         }
     }
 }

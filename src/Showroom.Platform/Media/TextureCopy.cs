@@ -18,7 +18,9 @@ public static class TextureCopy
         var y1 = Math.Min(source.Height, y + height);
         if (width <= 0 || height <= 0 || x1 <= x0 || y1 <= y0)
         {
-            throw new ArgumentOutOfRangeException(nameof(width), $"Region {x},{y} {width}x{height} is outside the {source.Width}x{source.Height} texture.");
+            throw new ArgumentOutOfRangeException(
+                nameof(width),
+                $"Region {x},{y} {width}x{height} is outside the {source.Width}x{source.Height} texture.");
         }
 
         var w = x1 - x0;

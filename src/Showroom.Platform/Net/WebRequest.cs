@@ -161,7 +161,11 @@ public sealed class WebRequest : IDisposable
         if (cancellationToken.CanBeCanceled)
         {
             var registration = cancellationToken.Register(static s => ((WebRequest)s!).Abort(), this);
-            _done.Task.ContinueWith(_ => registration.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            _done.Task.ContinueWith(
+                _ => registration.Dispose(),
+                CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
         }
 
         if (!IsSent)
@@ -301,19 +305,35 @@ public sealed class WebRequest : IDisposable
             }
             catch (OperationCanceledException ex) when (IsAborted)
             {
-                return new WebOutcome(WebRequestResult.ConnectionError, code, response.ReasonPhrase, "Request aborted", ex, Array.Empty<byte>(), headers);
+                return new WebOutcome(
+                    WebRequestResult.ConnectionError, code, response.ReasonPhrase, "Request aborted", ex, Array.Empty<byte>(), headers);
             }
             catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException)
             {
-                return new WebOutcome(WebRequestResult.ConnectionError, code, response.ReasonPhrase, "Connection lost while receiving: " + Describe(ex), ex, Array.Empty<byte>(), headers);
+                return new WebOutcome(
+                    WebRequestResult.ConnectionError,
+                    code,
+                    response.ReasonPhrase,
+                    "Connection lost while receiving: " + Describe(ex),
+                    ex,
+                    Array.Empty<byte>(),
+                    headers);
             }
             catch (Exception ex)
             {
-                return new WebOutcome(WebRequestResult.DataProcessingError, code, response.ReasonPhrase, ex.Message, ex, Array.Empty<byte>(), headers);
+                return new WebOutcome(
+                    WebRequestResult.DataProcessingError, code, response.ReasonPhrase, ex.Message, ex, Array.Empty<byte>(), headers);
             }
 
             return code >= 400
-                ? new WebOutcome(WebRequestResult.ProtocolError, code, response.ReasonPhrase, $"HTTP/{response.Version} {code} {response.ReasonPhrase}", null, body, headers)
+                ? new WebOutcome(
+                    WebRequestResult.ProtocolError,
+                    code,
+                    response.ReasonPhrase,
+                    $"HTTP/{response.Version} {code} {response.ReasonPhrase}",
+                    null,
+                    body,
+                    headers)
                 : new WebOutcome(WebRequestResult.Success, code, response.ReasonPhrase, null, null, body, headers);
         }
     }

@@ -12,7 +12,13 @@ public sealed class BoxCollider : Collider
 
     protected override Bounds LocalBounds => new(Center, Vector3.Abs(Size));
 
-    protected override bool RaycastLocal(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out int triangle)
+    protected override bool RaycastLocal(
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        out float distance,
+        out Vector3 normal,
+        out int triangle)
     {
         triangle = -1;
         distance = 0;

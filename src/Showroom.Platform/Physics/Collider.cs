@@ -58,7 +58,13 @@ public abstract class Collider : Component
     }
 
     /// <summary>Finds the nearest entry of the local ray within the distance.</summary>
-    protected abstract bool RaycastLocal(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out int triangle);
+    protected abstract bool RaycastLocal(
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        out float distance,
+        out Vector3 normal,
+        out int triangle);
 
     protected internal override void OnEnable() => Live.Add(this);
 

@@ -16,7 +16,13 @@ public sealed class MeshCollider : Collider
 
     protected override Bounds LocalBounds => SharedMesh?.Bounds ?? default;
 
-    protected override bool RaycastLocal(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out int triangle)
+    protected override bool RaycastLocal(
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        out float distance,
+        out Vector3 normal,
+        out int triangle)
     {
         distance = float.PositiveInfinity;
         normal = default;

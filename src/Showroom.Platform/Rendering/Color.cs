@@ -86,7 +86,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
                 color = FromBytes((byte)(((v >> 8) & 0xF) * 17), (byte)(((v >> 4) & 0xF) * 17), (byte)((v & 0xF) * 17));
                 return true;
             case 4:
-                color = FromBytes((byte)(((v >> 12) & 0xF) * 17), (byte)(((v >> 8) & 0xF) * 17), (byte)(((v >> 4) & 0xF) * 17), (byte)((v & 0xF) * 17));
+                color = FromBytes(
+                    (byte)(((v >> 12) & 0xF) * 17),
+                    (byte)(((v >> 8) & 0xF) * 17),
+                    (byte)(((v >> 4) & 0xF) * 17),
+                    (byte)((v & 0xF) * 17));
                 return true;
             case 6:
                 color = FromBytes((byte)(v >> 16), (byte)(v >> 8), (byte)v);

@@ -114,7 +114,13 @@ public sealed class DrawList
 
         EnsureVertices(VertexCount + vertices.Length);
         vertices.CopyTo(_vertices.AsSpan(VertexCount));
-        Add(new DrawCommand { Kind = DrawKind.Triangles, VertexStart = VertexCount, VertexCount = vertices.Length - (vertices.Length % 3), Color = color });
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Triangles,
+            VertexStart = VertexCount,
+            VertexCount = vertices.Length - (vertices.Length % 3),
+            Color = color,
+        });
         VertexCount += vertices.Length;
     }
 

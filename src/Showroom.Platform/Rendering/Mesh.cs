@@ -79,7 +79,9 @@ public sealed class Mesh
             {
                 if (i < 0 || i >= _vertices.Length)
                 {
-                    throw new ArgumentOutOfRangeException(nameof(value), $"Mesh {Name}: triangle index {i} is outside the {_vertices.Length} vertices.");
+                    throw new ArgumentOutOfRangeException(
+                        nameof(value),
+                        $"Mesh {Name}: triangle index {i} is outside the {_vertices.Length} vertices.");
                 }
             }
 

@@ -24,7 +24,8 @@ public sealed class Shader
     {
         Register(new Shader(UnlitColor, false, new[] { "_Color" }, Array.Empty<string>(), Array.Empty<string>()));
         Register(new Shader(UnlitTexture, false, new[] { "_Color" }, new[] { "_MainTex" }, Array.Empty<string>()));
-        Register(new Shader(FeatheredPlane, false, new[] { "_Color", "_TexTintColor", "_PlaneColor" }, new[] { "_MainTex" }, new[] { "_ShortestUVMapping" }));
+        Register(new Shader(
+            FeatheredPlane, false, new[] { "_Color", "_TexTintColor", "_PlaneColor" }, new[] { "_MainTex" }, new[] { "_ShortestUVMapping" }));
         Register(new Shader(UvRotation, false, new[] { "_Color" }, new[] { "_MainTex" }, new[] { "_Rotation", "_RotationSpeed" }));
         Register(new Shader(SpritesDefault, false, new[] { "_Color" }, new[] { "_MainTex" }, Array.Empty<string>()));
         Register(new Shader(

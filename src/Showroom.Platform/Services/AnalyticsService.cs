@@ -16,7 +16,8 @@ public sealed class AnalyticsService
     // The console shows the tail; a long session must not grow memory without end.
     public const int MaxEventsInMemory = 10_000;
 
-    private static readonly FolderDefault<AnalyticsService> ForDataFolder = new(folder => new AnalyticsService(folder), service => service.DataFolder);
+    private static readonly FolderDefault<AnalyticsService> ForDataFolder =
+        new(folder => new AnalyticsService(folder), service => service.DataFolder);
     private readonly object _gate = new();
     private readonly List<AnalyticsEvent> _events = new();
     private string? _userId;

@@ -158,7 +158,8 @@ public sealed class LoopbackServer : IDisposable
         }
 
         var body = Array.Empty<byte>();
-        if (headers.TryGetValue("Content-Length", out var lengthText) && int.Parse(lengthText, System.Globalization.CultureInfo.InvariantCulture) is > 0 and var length)
+        if (headers.TryGetValue("Content-Length", out var lengthText)
+            && int.Parse(lengthText, System.Globalization.CultureInfo.InvariantCulture) is > 0 and var length)
         {
             body = new byte[length];
             await stream.ReadExactlyAsync(body);

@@ -23,7 +23,14 @@ public static class Ui
         ?? throw new InvalidOperationException($"{node.Path} is not an interface node (make it with Ui.CreateNode).");
 
     /// <summary>Adds a label that lets the pointer through to what lies under it (wrapping by default).</summary>
-    public static Label AddLabel(this Node node, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal, bool wrap = true)
+    public static Label AddLabel(
+        this Node node,
+        string text,
+        float size,
+        Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter,
+        FontStyle style = FontStyle.Normal,
+        bool wrap = true)
     {
         var label = node.AddComponent<Label>();
         label.Text = text;

@@ -44,7 +44,13 @@ public static class AlertDialogs
 
     public static event Action<AlertDialog>? Opened;
 
-    public static AlertDialog Show(string title, string message, string positiveText, Action? positive, string? negativeText = null, Action? negative = null)
+    public static AlertDialog Show(
+        string title,
+        string message,
+        string positiveText,
+        Action? positive,
+        string? negativeText = null,
+        Action? negative = null)
     {
         var style = Style;
         var layer = Layer();
@@ -56,7 +62,8 @@ public static class AlertDialogs
         dim.Color = style.Dim;
 
         var card = Ui.CreateNode("Card", root);
-        card.RectTransform().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(style.Width, 400), Vector2.Zero);
+        card.RectTransform().Set(
+            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(style.Width, 400), Vector2.Zero);
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = style.Card;
         cardImage.CornerRadius = style.Radius;

@@ -67,7 +67,8 @@ public sealed class VectorIcon : Graphic
                 context.Line(box.P(0.5f, 0.48f), box.P(0.5f, 0.88f), w, c);
                 break;
             case IconKind.QrFrame:
-                foreach (var (x, y, dx, dy) in new[] { (0.14f, 0.14f, 1f, 1f), (0.86f, 0.14f, -1f, 1f), (0.14f, 0.86f, 1f, -1f), (0.86f, 0.86f, -1f, -1f) })
+                var corners = new[] { (0.14f, 0.14f, 1f, 1f), (0.86f, 0.14f, -1f, 1f), (0.14f, 0.86f, 1f, -1f), (0.86f, 0.86f, -1f, -1f) };
+                foreach (var (x, y, dx, dy) in corners)
                 {
                     Lines(context, box, w, c, (x, y + (0.22f * dy)), (x, y), (x + (0.22f * dx), y));
                 }
@@ -80,7 +81,18 @@ public sealed class VectorIcon : Graphic
                 context.Ring(box.P(0.5f, 0.55f), size * 0.15f, w, 0, 360, c);
                 break;
             case IconKind.Filter:
-                Lines(context, box, w, c, (0.14f, 0.22f), (0.86f, 0.22f), (0.58f, 0.54f), (0.58f, 0.82f), (0.42f, 0.74f), (0.42f, 0.54f), (0.14f, 0.22f));
+                Lines(
+                    context,
+                    box,
+                    w,
+                    c,
+                    (0.14f, 0.22f),
+                    (0.86f, 0.22f),
+                    (0.58f, 0.54f),
+                    (0.58f, 0.82f),
+                    (0.42f, 0.74f),
+                    (0.42f, 0.54f),
+                    (0.14f, 0.22f));
                 break;
             case IconKind.Sort:
                 Lines(context, box, w, c, (0.32f, 0.8f), (0.32f, 0.2f));

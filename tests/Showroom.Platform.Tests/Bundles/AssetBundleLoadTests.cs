@@ -113,8 +113,11 @@ public sealed class AssetBundleLoadTests : IDisposable
         var request = _engine.Await(bundle.LoadAssetAsync(kind == "missing" ? "sofa" : "chair"));
 
         Assert.Null(request.asset);
-        Assert.Contains(Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("not", StringComparison.Ordinal)
-                                                                   && e.Message.Contains(kind == "missing" ? "sofa" : "tex/color.png", StringComparison.Ordinal));
+        Assert.Contains(
+            Log.Entries,
+            e => e.Type == LogType.Error
+                && e.Message.Contains("not", StringComparison.Ordinal)
+                && e.Message.Contains(kind == "missing" ? "sofa" : "tex/color.png", StringComparison.Ordinal));
     }
 
     private AssetBundle Load(byte[] bytes) =>

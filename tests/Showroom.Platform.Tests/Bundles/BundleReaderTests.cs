@@ -14,7 +14,11 @@ public class BundleReaderTests
     {
         var files = new Dictionary<string, byte[]>
         {
-            ["meshes.glb"] = GltfMeshes.WriteGlb(new[] { MeshData.Box("Body", new Vector3(0, 1, 0), new Vector3(1, 2, 0.5f)), MeshData.Box("Handle", new Vector3(0.4f, 1, 0.3f), new Vector3(0.1f, 0.02f, 0.02f)) }),
+            ["meshes.glb"] = GltfMeshes.WriteGlb(new[]
+            {
+                MeshData.Box("Body", new Vector3(0, 1, 0), new Vector3(1, 2, 0.5f)),
+                MeshData.Box("Handle", new Vector3(0.4f, 1, 0.3f), new Vector3(0.1f, 0.02f, 0.02f)),
+            }),
             ["textures/color.png"] = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' },
         };
         var manifest = new BundleManifest
@@ -30,7 +34,12 @@ public class BundleReaderTests
                     {
                         Name = "Wardrobe",
                         Layer = 8,
-                        Transform = new BundleTransform { Position = new BundleVector3(1, 0, 2), Rotation = new BundleQuaternion(0, 0.7071068f, 0, 0.7071068f), Scale = new BundleVector3(1, 1, 1) },
+                        Transform = new BundleTransform
+                        {
+                            Position = new BundleVector3(1, 0, 2),
+                            Rotation = new BundleQuaternion(0, 0.7071068f, 0, 0.7071068f),
+                            Scale = new BundleVector3(1, 1, 1),
+                        },
                         Components =
                         {
                             new BoxColliderComponent { Center = new BundleVector3(0, 1, 0), Size = new BundleVector3(1, 2, 0.5f), IsTrigger = false },
@@ -45,16 +54,32 @@ public class BundleReaderTests
                                 Components =
                                 {
                                     new MeshFilterComponent { Mesh = new MeshReference { File = "meshes.glb", Mesh = "Body" } },
-                                    new MeshRendererComponent { Materials = { new BundleMaterial { Name = "Oak", Color = new BundleColor(0.8f, 0.6f, 0.4f), MainTexture = "textures/color.png" } } },
+                                    new MeshRendererComponent
+                                    {
+                                        Materials =
+                                        {
+                                            new BundleMaterial
+                                            {
+                                                Name = "Oak", Color = new BundleColor(0.8f, 0.6f, 0.4f), MainTexture = "textures/color.png",
+                                            },
+                                        },
+                                    },
                                 },
                             },
                             new BundleNode
                             {
                                 Name = "Handle",
                                 Components = { new MeshFilterComponent { Mesh = new MeshReference { File = "meshes.glb", Index = 1 } } },
-                                Children = { new BundleNode { Name = "Lamp", Components = { new LightComponent { Kind = "point", Intensity = 2 } } } },
+                                Children =
+                                {
+                                    new BundleNode { Name = "Lamp", Components = { new LightComponent { Kind = "point", Intensity = 2 } } },
+                                },
                             },
-                            new BundleNode { Name = "Outline", Components = { new LineRendererComponent { Width = 0.02f, Loop = true, Positions = { new(0, 0, 0), new(1, 0, 0) } } } },
+                            new BundleNode
+                            {
+                                Name = "Outline",
+                                Components = { new LineRendererComponent { Width = 0.02f, Loop = true, Positions = { new(0, 0, 0), new(1, 0, 0) } } },
+                            },
                         },
                     },
                 },
@@ -176,7 +201,13 @@ public class BundleReaderTests
     {
         var (manifest, files) = Sample();
         var good = BundleWriter.Write(manifest, files);
-        var entries = new List<(string, byte[])> { ("manifest.json", ReadEntry(good, "manifest.json")), ("meshes.glb", files["meshes.glb"]), ("textures/color.png", files["textures/color.png"]), (name, new byte[] { 1 }) };
+        var entries = new List<(string, byte[])>
+        {
+            ("manifest.json", ReadEntry(good, "manifest.json")),
+            ("meshes.glb", files["meshes.glb"]),
+            ("textures/color.png", files["textures/color.png"]),
+            (name, new byte[] { 1 }),
+        };
         Refused(Zip(entries.ToArray()), "outside the archive");
     }
 
@@ -188,8 +219,13 @@ public class BundleReaderTests
     {
         var (manifest, files) = Sample();
         var good = BundleWriter.Write(manifest, files);
-        var text = Encoding.UTF8.GetString(ReadEntry(good, "manifest.json")).Replace("\"file\": \"meshes.glb\"", "\"file\": " + System.Text.Json.JsonSerializer.Serialize(reference), StringComparison.Ordinal);
-        Refused(Zip(("manifest.json", ManifestJson(text)), ("meshes.glb", files["meshes.glb"]), ("textures/color.png", files["textures/color.png"])), "outside the archive");
+        var text = Encoding.UTF8.GetString(ReadEntry(good, "manifest.json")).Replace(
+            "\"file\": \"meshes.glb\"",
+            "\"file\": " + System.Text.Json.JsonSerializer.Serialize(reference),
+            StringComparison.Ordinal);
+        Refused(
+            Zip(("manifest.json", ManifestJson(text)), ("meshes.glb", files["meshes.glb"]), ("textures/color.png", files["textures/color.png"])),
+            "outside the archive");
     }
 
     [Fact]
@@ -207,13 +243,18 @@ public class BundleReaderTests
     {
         var (manifest, files) = Sample();
         var good = BundleWriter.Write(manifest, files);
-        var text = Encoding.UTF8.GetString(ReadEntry(good, "manifest.json")).Replace("\"formatVersion\": 1", "\"formatVersion\": 99", StringComparison.Ordinal);
-        Refused(Zip(("manifest.json", ManifestJson(text)), ("meshes.glb", files["meshes.glb"]), ("textures/color.png", files["textures/color.png"])), "unsupported format version 99");
+        var text = Encoding.UTF8.GetString(ReadEntry(good, "manifest.json"))
+            .Replace("\"formatVersion\": 1", "\"formatVersion\": 99", StringComparison.Ordinal);
+        Refused(
+            Zip(("manifest.json", ManifestJson(text)), ("meshes.glb", files["meshes.glb"]), ("textures/color.png", files["textures/color.png"])),
+            "unsupported format version 99");
     }
 
     [Fact]
     public void A_manifest_that_does_not_read_is_refused() =>
-        Refused(Zip(("manifest.json", ManifestJson("{ \"formatVersion\": 1, \"assets\": [ { \"name\": 5 ")), ("meshes.glb", new byte[] { 1 })), "manifest.json does not read");
+        Refused(
+            Zip(("manifest.json", ManifestJson("{ \"formatVersion\": 1, \"assets\": [ { \"name\": 5 ")), ("meshes.glb", new byte[] { 1 })),
+            "manifest.json does not read");
 
     [Fact]
     public void A_glTF_that_does_not_read_is_refused()
@@ -263,7 +304,12 @@ public class BundleReaderTests
             node[parts[^1]] = null;
         }
 
-        Refused(Zip(("manifest.json", ManifestJson(tree.ToJsonString())), ("meshes.glb", files["meshes.glb"]), ("textures/color.png", files["textures/color.png"])), reason);
+        Refused(
+            Zip(
+                ("manifest.json", ManifestJson(tree.ToJsonString())),
+                ("meshes.glb", files["meshes.glb"]),
+                ("textures/color.png", files["textures/color.png"])),
+            reason);
     }
 
     [Theory]
@@ -283,7 +329,8 @@ public class BundleReaderTests
 
         if (opens)
         {
-            Assert.Equal(2, BundleReader.Open(bytes, options).GetAsset("wardrobe").Root.Children[0].GetComponent<MeshRendererComponent>()!.Materials.Count);
+            var body = BundleReader.Open(bytes, options).GetAsset("wardrobe").Root.Children[0];
+            Assert.Equal(2, body.GetComponent<MeshRendererComponent>()!.Materials.Count);
         }
         else
         {
@@ -329,7 +376,10 @@ public class BundleReaderTests
     public void A_manifest_larger_than_its_limit_is_refused()
     {
         var (manifest, files) = Sample();
-        Refused(BundleWriter.Write(manifest, files), "entry 'manifest.json' unpacks to more than 100 bytes", new BundleReaderOptions { MaxManifestBytes = 100 });
+        Refused(
+            BundleWriter.Write(manifest, files),
+            "entry 'manifest.json' unpacks to more than 100 bytes",
+            new BundleReaderOptions { MaxManifestBytes = 100 });
     }
 
     [Fact]

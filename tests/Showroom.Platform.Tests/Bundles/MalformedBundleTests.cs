@@ -63,7 +63,8 @@ public sealed class MalformedBundleTests : IDisposable
                 return SampleBundles.Zip(("manifest.json", SampleBundles.ManifestOf(manifest)), ("../../evil.sh", "echo"u8.ToArray()));
             default:
                 files["chair.glb"] = "glTF but not really"u8.ToArray();
-                return SampleBundles.Zip(files.Select(f => (f.Key, f.Value)).Prepend(("manifest.json", SampleBundles.ManifestOf(manifest))).ToArray());
+                return SampleBundles.Zip(
+                    files.Select(f => (f.Key, f.Value)).Prepend(("manifest.json", SampleBundles.ManifestOf(manifest))).ToArray());
         }
     }
 }

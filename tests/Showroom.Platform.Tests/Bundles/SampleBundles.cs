@@ -59,12 +59,19 @@ internal static class SampleBundles
                                     new MeshFilterComponent { Mesh = new MeshReference { File = "chair.glb", Mesh = "Seat" } },
                                     new MeshRendererComponent
                                     {
-                                        Materials = { new BundleMaterial { Name = "Fabric", MainTexture = "tex/color.png", BumpMap = "tex/normal.png" } },
+                                        Materials =
+                                        {
+                                            new BundleMaterial { Name = "Fabric", MainTexture = "tex/color.png", BumpMap = "tex/normal.png" },
+                                        },
                                     },
                                 },
                             },
                             new BundleNode { Name = "Lamp", Components = { new LightComponent { Kind = "spot", Intensity = 2 } } },
-                            new BundleNode { Name = "Outline", Components = { new LineRendererComponent { Loop = true, Positions = { new(0, 0, 0), new(1, 0, 0) } } } },
+                            new BundleNode
+                            {
+                                Name = "Outline",
+                                Components = { new LineRendererComponent { Loop = true, Positions = { new(0, 0, 0), new(1, 0, 0) } } },
+                            },
                         },
                     },
                 },

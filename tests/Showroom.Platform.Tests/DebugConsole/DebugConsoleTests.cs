@@ -48,7 +48,8 @@ public sealed class DebugConsoleTests : IDisposable
 
         view.ShowDetail(0);
         Assert.StartsWith("careful", view.DetailText, StringComparison.Ordinal);
-        Assert.Contains(nameof(The_console_lists_captured_entries_by_type_and_a_tap_shows_the_stack_trace), view.DetailText, StringComparison.Ordinal);
+        Assert.Contains(
+            nameof(The_console_lists_captured_entries_by_type_and_a_tap_shows_the_stack_trace), view.DetailText, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -9,7 +9,9 @@ public sealed partial class FuzzSmokeTests
 {
     private const int InputsPerReader = 60;
 
-    [GeneratedRegex(@"^(?<reader>[a-z-]+)\s+(?<inputs>\d+)\s+(?<results>\d+)\s+(?<refusals>\d+)\s+(?<crashes>\d+)\s+(?<hangs>\d+)\s", RegexOptions.Multiline)]
+    [GeneratedRegex(
+        @"^(?<reader>[a-z-]+)\s+(?<inputs>\d+)\s+(?<results>\d+)\s+(?<refusals>\d+)\s+(?<crashes>\d+)\s+(?<hangs>\d+)\s",
+        RegexOptions.Multiline)]
     private static partial Regex Row();
 
     [Fact]
@@ -17,7 +19,8 @@ public sealed partial class FuzzSmokeTests
     {
         using var folder = new TempFolder();
 
-        var (exitCode, output) = RunFuzzer("--inputs", InputsPerReader.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--out", folder.Path, "--jobs", "2");
+        var (exitCode, output) = RunFuzzer(
+            "--inputs", InputsPerReader.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--out", folder.Path, "--jobs", "2");
 
         var rows = Row().Matches(output).ToDictionary(m => m.Groups["reader"].Value, m => m.Groups);
         foreach (var reader in new[] { "image", "gif", "bundle", "json", "prefs" })

@@ -52,7 +52,9 @@ public sealed class ImageCodecTests
         var pixels = decoded.GetPixels();
         for (var i = 0; i < pixels.Length; i += 4)
         {
-            error += Math.Abs(pixels[i] - source.Pixels[i]) + Math.Abs(pixels[i + 1] - source.Pixels[i + 1]) + Math.Abs(pixels[i + 2] - source.Pixels[i + 2]);
+            error += Math.Abs(pixels[i] - source.Pixels[i])
+                + Math.Abs(pixels[i + 1] - source.Pixels[i + 1])
+                + Math.Abs(pixels[i + 2] - source.Pixels[i + 2]);
             Assert.Equal(255, pixels[i + 3]);
         }
 
@@ -128,7 +130,10 @@ public sealed class ImageCodecTests
         Assert.True(placeholder.ReleaseRequested);
     }
 
-    /// <summary>The 54-byte header of an uncompressed 24-bit BMP, with <paramref name="width"/> x <paramref name="height"/> stated and no pixels behind it.</summary>
+    /// <summary>
+    /// The 54-byte header of an uncompressed 24-bit BMP, with <paramref name="width"/> x <paramref name="height"/> stated and no
+    /// pixels behind it.
+    /// </summary>
     internal static byte[] Bmp(int width, int height)
     {
         var bmp = new byte[70];

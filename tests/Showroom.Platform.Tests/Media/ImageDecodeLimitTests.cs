@@ -64,7 +64,11 @@ public sealed class ImageDecodeLimitTests
         { "16-bit grey PNG", ImageBytes.Png(100, 50, 16, 0, null), new ImageHeader(ImageFormat.Png, 100, 50, 2) },
         { "palette PNG", ImageBytes.Png(100, 50, 4, 3, null), new ImageHeader(ImageFormat.Png, 100, 50, 1) },
         { "grey JPG", ImageBytes.ProgressiveJpgMarkers(300, 200, 3), new ImageHeader(ImageFormat.Jpg, 300, 200, 1) },
-        { "colour JPG", ImageCodec.Encode(ImageCodecTests.Pattern(64, 48, opaque: true), ImageFormat.Jpg), new ImageHeader(ImageFormat.Jpg, 64, 48, 3) },
+        {
+            "colour JPG",
+            ImageCodec.Encode(ImageCodecTests.Pattern(64, 48, opaque: true), ImageFormat.Jpg),
+            new ImageHeader(ImageFormat.Jpg, 64, 48, 3)
+        },
     };
 
     [Theory]
@@ -90,7 +94,11 @@ public sealed class ImageDecodeLimitTests
     public static TheoryData<string, byte[], byte[]> Pngs => new()
     {
         // 16-bit channels keep their high byte.
-        { "16-bit RGBA", ImageBytes.Png(2, 1, 16, 6, [0, 0x12, 0x34, 0x56, 0x78, 0x9A, 0xBC, 0xFF, 0xFF, 0x01, 0x00, 0x02, 0x00, 0x03, 0x00, 0x04, 0x00]), [0x12, 0x56, 0x9A, 0xFF, 0x01, 0x02, 0x03, 0x04] },
+        {
+            "16-bit RGBA",
+            ImageBytes.Png(2, 1, 16, 6, [0, 0x12, 0x34, 0x56, 0x78, 0x9A, 0xBC, 0xFF, 0xFF, 0x01, 0x00, 0x02, 0x00, 0x03, 0x00, 0x04, 0x00]),
+            [0x12, 0x56, 0x9A, 0xFF, 0x01, 0x02, 0x03, 0x04]
+        },
         { "8-bit grey", ImageBytes.Png(2, 1, 8, 0, [0, 0x40, 0xC0]), [0x40, 0x40, 0x40, 0xFF, 0xC0, 0xC0, 0xC0, 0xFF] },
         { "8-bit grey and alpha", ImageBytes.Png(1, 1, 8, 4, [0, 0x40, 0x80]), [0x40, 0x40, 0x40, 0x80] },
         { "2-bit palette", ImageBytes.Png(2, 1, 2, 3, [0, 0b0001_0000], [10, 20, 30, 40, 50, 60]), [10, 20, 30, 0xFF, 40, 50, 60, 0xFF] },

@@ -11,7 +11,11 @@ public class AnalyticsServiceTests
         using var folder = new TempFolder();
         var service = new AnalyticsService(folder.Path);
         service.SetUserId("device-1");
-        service.LogEvent("OpenArMode", new AnalyticsParameter("ModelId", 42L), new AnalyticsParameter("ModelName", "Дверь \"Лайн\""), new AnalyticsParameter("Count", -1L));
+        service.LogEvent(
+            "OpenArMode",
+            new AnalyticsParameter("ModelId", 42L),
+            new AnalyticsParameter("ModelName", "Дверь \"Лайн\""),
+            new AnalyticsParameter("Count", -1L));
         service.SetUserId("device-2");
         service.LogEvent("ShareCard", new AnalyticsParameter("UserId", "abc=="));
         service.LogEvent("NoParams");

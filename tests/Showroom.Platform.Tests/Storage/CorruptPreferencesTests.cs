@@ -39,7 +39,8 @@ public sealed class CorruptPreferencesTests : IDisposable
 
         Assert.Equal(1, Preferences.GetInt("MusicOn"));
         Assert.False(Preferences.HasKey("payload"));
-        var aside = Assert.Single(Directory.GetFiles(_folder.Path, PreferenceStore.FileName + ".corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+        var aside = Assert.Single(
+            Directory.GetFiles(_folder.Path, PreferenceStore.FileName + ".corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
         Assert.Equal(broken, File.ReadAllBytes(aside));
         var line = Assert.Single(Log.Entries, e => e.Message.Contains(StorePath, StringComparison.Ordinal));
         Assert.Equal(LogType.Error, line.Type);
@@ -55,7 +56,9 @@ public sealed class CorruptPreferencesTests : IDisposable
         }
 
         Assert.Equal(20_000, Preferences.GetString("payload").Length);
-        Assert.Single(Directory.GetFiles(_folder.Path, PreferenceStore.FileName + "*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Single(
+            Directory.GetFiles(_folder.Path, PreferenceStore.FileName + "*"),
+            f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(StorePath, StringComparison.Ordinal));
     }
 

@@ -90,7 +90,8 @@ public sealed class CullingTests
         panel.RectTransform().LocalEulerAngles = new Vector3(0, 0, degrees);
         panel.AddComponent<Image>();
         var badge = Ui.CreateNode("Badge", panel);
-        badge.RectTransform().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(800, 0));
+        badge.RectTransform().Set(
+            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(800, 0));
         badge.AddComponent<Image>();
         var clicks = 0;
         badge.AddComponent<Button>().OnClick.AddListener(() => clicks++);

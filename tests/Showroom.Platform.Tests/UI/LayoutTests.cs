@@ -82,7 +82,14 @@ public sealed class LayoutTests
     [InlineData(GridCorner.UpperLeft, GridAxis.Horizontal, 4, 10f, 0f, 230f, 0f)]
     [InlineData(GridCorner.UpperLeft, GridAxis.Vertical, 4, 10f, 0f, 10f, 110f)]
     [InlineData(GridCorner.UpperRight, GridAxis.Horizontal, 4, 230f, 0f, 10f, 0f)]
-    public void Grid_places_cells_by_corner_and_axis(GridCorner corner, GridAxis axis, int count, float firstX, float firstRow, float secondX, float secondTop)
+    public void Grid_places_cells_by_corner_and_axis(
+        GridCorner corner,
+        GridAxis axis,
+        int count,
+        float firstX,
+        float firstRow,
+        float secondX,
+        float secondTop)
     {
         using var ui = new UiFixture();
         var grid = UiFixture.Box("Grid", ui.Canvas, 0, 0, 440, 400);

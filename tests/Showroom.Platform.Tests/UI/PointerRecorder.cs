@@ -4,7 +4,8 @@ using Platform.UI;
 namespace Platform.Tests.UI;
 
 /// <summary>Writes down the pointer events its node receives, in order.</summary>
-internal sealed class PointerRecorder : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+internal sealed class PointerRecorder
+    : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public List<string> Events { get; } = new();
 

@@ -22,7 +22,8 @@ public class AlertDialogTests
         var frames = 0;
         new Node("counter").AddComponent<FrameCounter>().Tick = () => frames++;
 
-        var dialog = AlertDialogs.Show("Нет связи", "Проверьте подключение", "Повторить", () => pressed.Add("yes"), "Закрыть", () => pressed.Add("no"));
+        var dialog = AlertDialogs.Show(
+            "Нет связи", "Проверьте подключение", "Повторить", () => pressed.Add("yes"), "Закрыть", () => pressed.Add("no"));
         driver.Step(5);
         Assert.Equal(5, frames);
         Assert.Same(dialog, AlertDialogs.Top);

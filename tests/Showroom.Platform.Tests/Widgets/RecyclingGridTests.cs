@@ -59,8 +59,12 @@ public sealed class RecyclingGridTests
 
         var firstRow = Math.Clamp((int)MathF.Floor((offset - 10) / RowStride), 0, (grid.Data.Count - 1) / 2);
         var lastRow = Math.Clamp((int)MathF.Floor((offset + ViewHeight - 10) / RowStride), 0, (grid.Data.Count - 1) / 2);
-        Assert.True(holders[0].ItemIndex <= firstRow * 2, $"row {firstRow} in view has no cells (first bound item {holders[0].ItemIndex}, last {holders[^1].ItemIndex}, offset {offset})");
-        Assert.True(holders[^1].ItemIndex >= Math.Min(grid.Data.Count - 1, (lastRow * 2) + 1), $"row {lastRow} in view has no cells (bound {holders[0].ItemIndex}..{holders[^1].ItemIndex}, offset {offset})");
+        Assert.True(
+            holders[0].ItemIndex <= firstRow * 2,
+            $"row {firstRow} in view has no cells (first bound item {holders[0].ItemIndex}, last {holders[^1].ItemIndex}, offset {offset})");
+        Assert.True(
+            holders[^1].ItemIndex >= Math.Min(grid.Data.Count - 1, (lastRow * 2) + 1),
+            $"row {lastRow} in view has no cells (bound {holders[0].ItemIndex}..{holders[^1].ItemIndex}, offset {offset})");
     }
 
     [Fact]

@@ -53,7 +53,10 @@ public sealed class ImageCacheTests : IClassFixture<MediaService>, IDisposable
 
         Assert.Same(_materials.noPreviewTexture, Assert.Single(calls));
         Assert.Equal(1, MediaEngine.Count("Error after loading 3 times"));
-        Assert.Single(Log.Entries, e => e.Type == LogType.Warning && e.Message.StartsWith("Request finished Successfully, but the server sent an error. Status Code: 404", StringComparison.Ordinal));
+        Assert.Single(
+            Log.Entries,
+            e => e.Type == LogType.Warning
+                && e.Message.StartsWith("Request finished Successfully, but the server sent an error. Status Code: 404", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(CacheFolder));
     }
 
@@ -168,7 +171,9 @@ public sealed class ImageCacheTests : IClassFixture<MediaService>, IDisposable
     [Fact]
     public void A_failed_download_or_write_is_not_kept_in_memory()
     {
-        using var server = new LoopbackServer(request => request.Path.Contains("/missing", StringComparison.Ordinal) ? ServerReply.Text(404, "Not Found", "no") : Picture(request));
+        using var server = new LoopbackServer(request => request.Path.Contains("/missing", StringComparison.Ordinal)
+            ? ServerReply.Text(404, "Not Found", "no")
+            : Picture(request));
         var missing = server.Address + "/tex/missing.png";
         var unwritten = server.Address + "/tex/unwritten.png";
         Directory.Delete(CacheFolder);

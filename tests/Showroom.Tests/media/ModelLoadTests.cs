@@ -145,7 +145,10 @@ public sealed class ModelLoadTests : IClassFixture<MediaService>, IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(CacheFile)!);
         File.WriteAllBytes(CacheFile, BundleWithUndecodableTexture());
         _engine.Restart();
-        Preferences.SetString(ModelStorage.PreferenceKey, $$"""{"models":[{"Id":{{_entry.id}},"Hash":"{{ServiceHash()}}","ClientId":{{_entry.client_id}},"AddDate":"2024-01-01T00:00:00Z","CatalogElementDetails":null}]}""");
+        Preferences.SetString(
+            ModelStorage.PreferenceKey,
+            $$"""{"models":[{"Id":{{_entry.id}},"Hash":"{{ServiceHash()}}","ClientId":"""
+            + $$"""{{_entry.client_id}},"AddDate":"2024-01-01T00:00:00Z","CatalogElementDetails":null}]}""");
         _storage = _engine.Models(_service.Address).Storage;
 
         var model = Open(loaded: 1);

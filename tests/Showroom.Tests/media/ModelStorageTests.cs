@@ -56,7 +56,11 @@ public sealed class ModelStorageTests : IClassFixture<MediaService>, IDisposable
     [Fact]
     public void A_stored_list_is_restored_with_its_hashes_and_without_templates()
     {
-        Preferences.SetString(ModelStorage.PreferenceKey, """{"models": [{"id": 4, "hash": "abc", "ClientId": 2, "AddDate": "2024-03-01T10:00:00.1234567Z", "extra": 1}, {"Id": 5, "Hash": null}]}""");
+        Preferences.SetString(
+            ModelStorage.PreferenceKey,
+            """
+            {"models": [{"id": 4, "hash": "abc", "ClientId": 2, "AddDate": "2024-03-01T10:00:00.1234567Z", "extra": 1}, {"Id": 5, "Hash": null}]}
+            """);
 
         var storage = _engine.Models(_service.Address).Storage;
         _engine.Step(2);
@@ -94,7 +98,8 @@ public sealed class ModelStorageTests : IClassFixture<MediaService>, IDisposable
         Assert.DoesNotContain(_service.Server.Requests.All, r => r.Path.StartsWith("/getModel", StringComparison.Ordinal));
         Assert.Equal(2, AlertDialogs.Open.Count);
         var dialog = AlertDialogs.Open[0];
-        Assert.Equal(("dialog_menu_connectivity_title", "dialog_menu_connectivity_repeat", null), (dialog.Title, dialog.PositiveText, dialog.NegativeText));
+        Assert.Equal(
+            ("dialog_menu_connectivity_title", "dialog_menu_connectivity_repeat", null), (dialog.Title, dialog.PositiveText, dialog.NegativeText));
 
         Device.InternetReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         dialog.Press(true);

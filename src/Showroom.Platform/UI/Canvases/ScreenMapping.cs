@@ -99,7 +99,9 @@ internal readonly struct ScreenMapping
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
 
         // A little slack so that rounding never culls what the exact tests would draw.
-        var slack = new Vector2(1e-3f * (1f + MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X))), 1e-3f * (1f + MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y))));
+        var slack = new Vector2(
+            1e-3f * (1f + MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X))),
+            1e-3f * (1f + MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y))));
         box = new LocalBox(min - slack, max + slack);
         return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
     }

@@ -207,7 +207,8 @@ public class Dropdown : Selectable, IPointerClickHandler
         var option = Options[index];
         var current = index == _value;
         var item = Ui.CreateNode($"Item {index}: {option.Text}", content);
-        item.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, ItemHeight), new Vector2(0, -index * ItemHeight));
+        item.RectTransform().Set(
+            new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, ItemHeight), new Vector2(0, -index * ItemHeight));
         var background = item.AddComponent<Image>();
         background.Color = Color.White;
         var button = item.AddComponent<Button>();
@@ -221,7 +222,12 @@ public class Dropdown : Selectable, IPointerClickHandler
         if (option.Image != null)
         {
             var icon = Ui.CreateNode("Image", item);
-            icon.RectTransform().Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(ItemHeight * 0.7f, ItemHeight * 0.7f), new Vector2(left, 0));
+            icon.RectTransform().Set(
+                new Vector2(0, 0.5f),
+                new Vector2(0, 0.5f),
+                new Vector2(0, 0.5f),
+                new Vector2(ItemHeight * 0.7f, ItemHeight * 0.7f),
+                new Vector2(left, 0));
             var image = icon.AddComponent<Image>();
             image.Sprite = option.Image;
             image.PreserveAspect = true;
@@ -231,7 +237,8 @@ public class Dropdown : Selectable, IPointerClickHandler
 
         var right = 40f + CheckSize + 24f;
         var textNode = Ui.CreateNode("Text", item);
-        textNode.RectTransform().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-left - right, 0), new Vector2((left - right) / 2f, 0));
+        textNode.RectTransform().Set(
+            Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-left - right, 0), new Vector2((left - right) / 2f, 0));
         var label = textNode.AddComponent<Label>();
         label.Text = option.Text;
         label.Alignment = TextAnchor.MiddleLeft;
@@ -245,7 +252,8 @@ public class Dropdown : Selectable, IPointerClickHandler
         label.Color = CurrentColor;
         label.FontStyle = FontStyle.Bold;
         var check = Ui.CreateNode("Check", item);
-        check.RectTransform().Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(CheckSize, CheckSize), new Vector2(-40f, 0));
+        check.RectTransform().Set(
+            new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(CheckSize, CheckSize), new Vector2(-40f, 0));
         var mark = check.AddComponent<VectorIcon>();
         mark.Kind = IconKind.Check;
         mark.Color = CurrentColor;

@@ -520,7 +520,9 @@ public class InputField : Selectable, IPointerClickHandler, IInitializePotential
         i <= 0 ? 0 : i >= 2 && char.IsLowSurrogate(_text[i - 1]) && char.IsHighSurrogate(_text[i - 2]) ? i - 2 : i - 1;
 
     private int Next(int i) =>
-        i >= _text.Length ? _text.Length : i + 1 < _text.Length && char.IsHighSurrogate(_text[i]) && char.IsLowSurrogate(_text[i + 1]) ? i + 2 : i + 1;
+        i >= _text.Length ? _text.Length
+        : i + 1 < _text.Length && char.IsHighSurrogate(_text[i]) && char.IsLowSurrogate(_text[i + 1]) ? i + 2
+        : i + 1;
 
     private int WordStart(int i)
     {

@@ -17,7 +17,8 @@ public enum SelectionState
 /// Base of widgets the user presses: interactable flag (also through canvas groups), colour tint of
 /// the target graphic by state and a slight shrink while pressed.
 /// </summary>
-public class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
+public class Selectable
+    : UiBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     private bool _interactable = true;
     private bool _pointerInside;

@@ -225,7 +225,8 @@ public class Image : Graphic, ILayoutElement
                     continue;
                 }
 
-                var uv = new RectF(us[ix] / tex.Width, vs[iy + 1] / tex.Height, (us[ix + 1] - us[ix]) / tex.Width, (vs[iy] - vs[iy + 1]) / tex.Height);
+                var uv = new RectF(
+                    us[ix] / tex.Width, vs[iy + 1] / tex.Height, (us[ix + 1] - us[ix]) / tex.Width, (vs[iy] - vs[iy + 1]) / tex.Height);
                 context.Texture(tex, local, uv, color);
             }
         }

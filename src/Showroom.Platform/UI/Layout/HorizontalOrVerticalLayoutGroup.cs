@@ -131,7 +131,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
-    private static void GetChildSizes(RectTransform child, int axis, bool control, bool expand, out float min, out float preferred, out float flexible)
+    private static void GetChildSizes(
+        RectTransform child,
+        int axis,
+        bool control,
+        bool expand,
+        out float min,
+        out float preferred,
+        out float flexible)
     {
         if (!control)
         {

@@ -2,7 +2,9 @@ using Platform.Rendering;
 
 namespace Platform.UI;
 
-/// <summary>Reads the markup labels understand: &lt;b&gt;…&lt;/b&gt; and &lt;color=#hex or name&gt;…&lt;/color&gt;. Other text stays as written.</summary>
+/// <summary>
+/// Reads the markup labels understand: &lt;b&gt;…&lt;/b&gt; and &lt;color=#hex or name&gt;…&lt;/color&gt;. Other text stays as written.
+/// </summary>
 internal static class RichTextParser
 {
     public static void Parse(string text, bool rich, bool bold, List<RichChar> into, List<Color> colorStack)

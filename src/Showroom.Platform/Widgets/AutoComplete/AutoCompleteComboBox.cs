@@ -278,7 +278,8 @@ public sealed class AutoCompleteComboBox : UiBehaviour
         var down = below >= height || below >= above;
         height = MathF.Min(height, MathF.Max(RowHeight + (2 * Inset), down ? below : above));
         var corner = down ? own.Y / scale - Gap : (own.YMax / scale) + Gap;
-        _panel!.Set(Vector2.Zero, Vector2.Zero, new Vector2(0, down ? 1 : 0), new Vector2(own.Width / scale, height), new Vector2(own.X / scale, corner));
+        _panel!.Set(
+            Vector2.Zero, Vector2.Zero, new Vector2(0, down ? 1 : 0), new Vector2(own.Width / scale, height), new Vector2(own.X / scale, corner));
     }
 
     private InputField EnsureField()
@@ -322,7 +323,10 @@ public sealed class AutoCompleteComboBox : UiBehaviour
         field.OnEndEdit.AddListener(_ => EditEnded(field));
     }
 
-    /// <summary>Left without a pick: the field shows the chosen option again; the list closes unless the press that ended the edit is on the box or the list.</summary>
+    /// <summary>
+    /// Left without a pick: the field shows the chosen option again; the list closes unless the press that ended the edit is on
+    /// the box or the list.
+    /// </summary>
     private void EditEnded(InputField field)
     {
         if (field.Text != _selected)

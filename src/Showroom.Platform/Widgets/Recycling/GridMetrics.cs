@@ -6,7 +6,14 @@ namespace Platform.Widgets;
 /// The measured cell grid: where a row starts, how tall the content is and which items a view
 /// window covers. Distances run down from the content's top edge.
 /// </summary>
-internal readonly record struct GridMetrics(int Columns, float CellWidth, float CellHeight, Vector2 Spacing, float PadLeft, float PadTop, float PadBottom)
+internal readonly record struct GridMetrics(
+    int Columns,
+    float CellWidth,
+    float CellHeight,
+    Vector2 Spacing,
+    float PadLeft,
+    float PadTop,
+    float PadBottom)
 {
     public float RowStride => CellHeight + Spacing.Y;
 

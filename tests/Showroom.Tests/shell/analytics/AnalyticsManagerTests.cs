@@ -67,13 +67,41 @@ public sealed class AnalyticsManagerTests : IDisposable
         { () => AnalyticsManager.LogRemoveFromFavourite(4), "RemoveFromFavorite", ["CatalogElementId=4"] },
         { () => AnalyticsManager.LogButtonClick("TopBarShoppingCard"), "MenuButtonClick", ["Source=\"TopBarShoppingCard\""] },
         { () => AnalyticsManager.LogPlaceModelInAr(int.MinValue, 2), "PlaceModelInAr", ["CatalogElementId=-2147483648", "ClientId=2"] },
-        { () => AnalyticsManager.LogOpenArMode(1, "b", 2, 3, "m"), "OpenArMode", ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""] },
-        { () => AnalyticsManager.LogAddToShoppingCart(1, "b", 2, 3, "m"), "AddToShoppingCart", ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""] },
-        { () => AnalyticsManager.LogBuyNow(1, "b", 2, 3, "m"), "BuyNow", ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""] },
-        { () => AnalyticsManager.LogShareCard(1, "b", 2, 3, "m"), "ShareCard", ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""] },
-        { () => AnalyticsManager.LogOpenShopLocation(1, "b", 2, 3, "m"), "OpenShopLocation", ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""] },
-        { () => AnalyticsManager.LogDeepLinkLoaded(1, "b", 2, 3, "m"), "DeepLinkLoaded", ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""] },
-        { () => AnalyticsManager.LogCardDetailsOpened(1, "b", 2, 3, "m"), "CardDetailsOpened", ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""] },
+        {
+            () => AnalyticsManager.LogOpenArMode(1, "b", 2, 3, "m"),
+            "OpenArMode",
+            ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""]
+        },
+        {
+            () => AnalyticsManager.LogAddToShoppingCart(1, "b", 2, 3, "m"),
+            "AddToShoppingCart",
+            ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""]
+        },
+        {
+            () => AnalyticsManager.LogBuyNow(1, "b", 2, 3, "m"),
+            "BuyNow",
+            ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""]
+        },
+        {
+            () => AnalyticsManager.LogShareCard(1, "b", 2, 3, "m"),
+            "ShareCard",
+            ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""]
+        },
+        {
+            () => AnalyticsManager.LogOpenShopLocation(1, "b", 2, 3, "m"),
+            "OpenShopLocation",
+            ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""]
+        },
+        {
+            () => AnalyticsManager.LogDeepLinkLoaded(1, "b", 2, 3, "m"),
+            "DeepLinkLoaded",
+            ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""]
+        },
+        {
+            () => AnalyticsManager.LogCardDetailsOpened(1, "b", 2, 3, "m"),
+            "CardDetailsOpened",
+            ["CatalogElementId=1", "BrandName=\"b\"", "CategoryId=2", "ClientId=3", "ModelName=\"m\""]
+        },
         { AnalyticsManager.LogResetArView, "ResetArScene", [] },
         { AnalyticsManager.LogStartQrScanner, "StartQrScanner", [] },
         { AnalyticsManager.LogOpenAllSellers, "OpenAllSellers", [] },

@@ -71,7 +71,10 @@ public sealed class LogExportTests : IDisposable
     {
         var local = new DateTime(2024, 5, 1, 10, 0, 0, DateTimeKind.Local);
 
-        Assert.StartsWith(local.ToString("O", CultureInfo.InvariantCulture) + " - Log - m - s", LogExport.EntryLine(new LogEntry(local, LogType.Info, "m", "s")), StringComparison.Ordinal);
+        Assert.StartsWith(
+            local.ToString("O", CultureInfo.InvariantCulture) + " - Log - m - s",
+            LogExport.EntryLine(new LogEntry(local, LogType.Info, "m", "s")),
+            StringComparison.Ordinal);
     }
 
     [Fact]
@@ -97,7 +100,8 @@ public sealed class LogExportTests : IDisposable
         SROptions.Current.ShareLogs();
         _app.StepUntil(() => ShareSheet.Default.History.Count == 1);
 
-        Assert.Contains(File.ReadAllLines(ShareSheet.Default.History[0].FilePath!), l => l.Contains(" - Log - captured line - ", StringComparison.Ordinal));
+        Assert.Contains(
+            File.ReadAllLines(ShareSheet.Default.History[0].FilePath!), l => l.Contains(" - Log - captured line - ", StringComparison.Ordinal));
     }
 
     public void Dispose() => _app.Dispose();

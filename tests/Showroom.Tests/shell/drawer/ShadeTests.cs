@@ -131,7 +131,8 @@ public sealed class ShadeTests : IDisposable
     private Shade Build(Shade.DIRECTION orientation, float width = 800, float height = 600)
     {
         var panel = Ui.CreateNode("Panel", _shell.Canvas);
-        panel.RectTransform().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(width, height), Vector2.Zero);
+        panel.RectTransform().Set(
+            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(width, height), Vector2.Zero);
         var handle = Ui.CreateNode("Handle", panel);
         handle.RectTransform().Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(60, 200), Vector2.Zero);
         handle.AddComponent<Image>();

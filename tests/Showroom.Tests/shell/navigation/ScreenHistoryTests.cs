@@ -148,7 +148,8 @@ public sealed class ScreenHistoryTests : IDisposable
         Assert.Null(MenuScreensController.GetCurrentScreen());
     }
 
-    private (MenuScreensController Controller, Home Home, Catalog Catalog, Product Product, Spare Spare) Build(bool step = true, bool favourite = false)
+    private (MenuScreensController Controller, Home Home, Catalog Catalog, Product Product, Spare Spare) Build(
+        bool step = true, bool favourite = false)
     {
         var node = Ui.CreateStretched("Screens", _shell.Canvas);
         node.SetActive(false);

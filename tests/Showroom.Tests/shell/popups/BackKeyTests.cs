@@ -24,7 +24,9 @@ public sealed class BackKeyTests
         app.Driver.PressBack();
 
         var dialog = Assert.Single(AlertDialogs.Open);
-        Assert.Equal((Text("app_exit_title"), Text("app_exit_message"), Text("menu_yes"), Text("menu_no")), (dialog.Title, dialog.Message, dialog.PositiveText, dialog.NegativeText));
+        Assert.Equal(
+            (Text("app_exit_title"), Text("app_exit_message"), Text("menu_yes"), Text("menu_no")),
+            (dialog.Title, dialog.Message, dialog.PositiveText, dialog.NegativeText));
         Assert.True(PopupManager.GetPopup<ExitPopup>()!.IsActive);
 
         // The exit pop-up is shown but not on the stack: the key does nothing now.

@@ -17,7 +17,11 @@ public sealed class LayoutWidgetTests : IDisposable
     [InlineData(GridAutoSize.AutoSize.Height, true, 40f, 150f)]
     [InlineData(GridAutoSize.AutoSize.EqualSize, false, 150f, 150f)]
     [InlineData(GridAutoSize.AutoSize.WHSame, false, 540f, 960f)]
-    public void Grid_auto_size_sets_the_cells_from_the_element_after_the_first_frame(GridAutoSize.AutoSize mode, bool includePadding, float width, float height)
+    public void Grid_auto_size_sets_the_cells_from_the_element_after_the_first_frame(
+        GridAutoSize.AutoSize mode,
+        bool includePadding,
+        float width,
+        float height)
     {
         var node = ShellFixture.Box("Grid", _app.Canvas, 0, 0, 1000, 300);
         var grid = node.AddComponent<GridLayoutGroup>();
