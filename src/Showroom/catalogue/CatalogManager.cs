@@ -1,23 +1,80 @@
+using System.Collections;
+using AR;
 using Catalogue.Records;
+using DataTypes;
+using Localization;
+using Platform.Assets;
 using Platform.Core;
+using Platform.Json;
+using Platform.Net;
+using Platform.UI;
+using Platform.Widgets;
+using UI;
 
 namespace Catalogue;
 
 /// <summary>
-/// The catalogue's state holder, one for the whole run. So far only its service base address, which every
-/// web-calling component builds its addresses from, and the currency texts of prices.
+/// The catalogue's state holder, one for the whole run: the service's base address, the device's
+/// location, the sort choice, the page counters and entries of the catalogue being shown, the
+/// background store of prefetched pages, and the product page's chosen size and package price.
 /// </summary>
-public class CatalogManager : Component
+public partial class CatalogManager : Component
 {
+    public const string CATALOG_URL = "/api/catalog";
+    public const string CATALOG_MODEL_INFO = "/api/model";
+    public const int WINDOW_SIZE = 2;
+
     public static CatalogManager? Instance { get; private set; }
 
-    /// <summary>Setting: the service's base address for this build (the desktop host passes it in).</summary>
-    public string serviceAddress = string.Empty;
+    /// <summary>Setting: talk to the production server rather than the test one.</summary>
+    public bool production = true;
+
+    /// <summary>Settings: the two servers' base addresses and the IP geolocation address ("/json/").</summary>
+    public string PRODUCTION_ENV = string.Empty;
+    public string QA_ENV = string.Empty;
+    public string GET_REGION_INFO = string.Empty;
+
+    // Scene references.
+    public Label? categoryTitleRoot;
+    public Node? DescriptionPage;
+    public ItemsGridAdapter? tableAdapter;
+    public Node? notFoundData;
+    public Node? topFilters;
+    public Node? filtersPanel;
 
     /// <summary>The service's base address, without a trailing slash; empty until creation.</summary>
     public string _currentEnv = string.Empty;
 
+    public LocationInfo? _locationInfo;
+    public Catalog? _loadedCatalog;
+    public List<CatalogEntryObject> CatalogItemsList = new();
+    public List<CatalogEntryObject> TotalCatalogItemsList = new();
+    public CategoryItem? _activeCatalogItem;
+    public Brand? _activeBrand;
+    public Seller? _activeSeller;
+    public int CurrentPage;
+    public int PagesCount = 3;
+    public bool IsLoading;
+    public bool IsCleared;
+    public bool _isFinished;
+    public bool _isNewDataAvailable = true;
+    public string? CategoryTitle;
+    public string? SortKey;
+    public string OrtDirection = "asc";
+    public object? activeTableItem;
+    public PricesElement? ActivePrice;
+    public CurrentPrice PackagePrice = new(0, 0.0, CountryCurrency.BYN, true);
+    public List<Node> OptionsElements = new();
+
+    /// <summary>The device's location, or null while no lookup has succeeded.</summary>
+    public LocationInfo? LocationInfo => _locationInfo;
+
     public string GetCurrentEnv() => _currentEnv;
+
+    public string GetCatalogDetailsUrl() =>
+        _currentEnv + CATALOG_URL + "?lang=" + (LocalizationManager.Instance?.RequestLanguage ?? "ru");
+
+    public string GetCatalogModelDetailsUrl() => _currentEnv + CATALOG_MODEL_INFO;
 
     /// <summary>The text that follows a price; the leading blank belongs to it.</summary>
     public static string GetCurrencySymbol(CountryCurrency? currency) =>
@@ -32,8 +89,162 @@ public class CatalogManager : Component
             _ => " Fr",
         };
 
+    public void SetSortTypeUp(string? key)
+    {
+        SortKey = string.IsNullOrEmpty(key) ? null : key;
+        OrtDirection = "asc";
+    }
+
+    public void SetSortTypeDown(string? key)
+    {
+        SortKey = string.IsNullOrEmpty(key) ? null : key;
+        OrtDirection = "desc";
+    }
+
+    /// <summary>Shows a page of a category catalogue; the prefetch store passes no tile and keeps the current one.</summary>
+    public Task AddEntryToList(List<CatalogEntryObject> items, CategoryItem? template, bool loadNext)
+    {
+        CatalogItemsList.Clear();
+        if (items.Count > 0)
+        {
+            CatalogItemsList.AddRange(items);
+        }
+        else
+        {
+            if (TotalCatalogItemsList.Count == 0)
+            {
+                notFoundData?.SetActive(true);
+            }
+
+            _isFinished = true;
+        }
+
+        if (template != null)
+        {
+            _activeCatalogItem = template;
+        }
+
+        _activeBrand = null;
+        _activeSeller = null;
+        if (!IsCleared)
+        {
+            LoadInfoPage(loadNext);
+        }
+
+        topFilters?.SetActive(true);
+        filtersPanel?.SetActive(true);
+        IsLoading = false;
+        return Task.CompletedTask;
+    }
+
+    public void AddEntryToList(List<CatalogEntryObject> items, Brand brand)
+    {
+        ShowOwnerPage(items);
+        _activeBrand = brand;
+        _activeSeller = null;
+        _activeCatalogItem = null;
+        if (!IsCleared)
+        {
+            LoadInfoPage(true);
+        }
+
+        topFilters?.SetActive(false);
+        IsLoading = false;
+    }
+
+    public void AddEntryToList(List<CatalogEntryObject> items, Seller seller)
+    {
+        ShowOwnerPage(items);
+        _activeSeller = seller;
+        _activeBrand = null;
+        _activeCatalogItem = null;
+        if (!IsCleared)
+        {
+            LoadInfoPage(true);
+        }
+
+        topFilters?.SetActive(false);
+        filtersPanel?.SetActive(false);
+        IsLoading = false;
+    }
+
+    public void LoadInfoPage(bool loadNext)
+    {
+        if (categoryTitleRoot != null)
+        {
+            categoryTitleRoot.Text = CategoryTitle ?? string.Empty;
+        }
+
+        StartRoutine(CreateTableViewMode(LoadNextPage, loadNext));
+    }
+
+    public void ShowContent() => tableAdapter?.ShowContent(CatalogItemsList);
+
+    public void NotifyGrid() => tableAdapter?.NotifyGridView();
+
+    public void UpdateFavoriteMode() => tableAdapter?.UpdateFavoriteMode();
+
+    public void ClearCatalog()
+    {
+        IsCleared = true;
+        _generation++;
+        StopAllRoutines();
+        ResetStorage();
+        tableAdapter?.DestroyAllObjects();
+        notFoundData?.SetActive(false);
+        _isFinished = false;
+    }
+
+    public void ClearBackgroundData()
+    {
+        StopAllRoutines();
+        ResetStorage();
+        notFoundData?.SetActive(false);
+        _isFinished = false;
+        StartRoutine(UnloadUnused());
+    }
+
+    public void ClearData() => TotalCatalogItemsList.Clear();
+
+    public void InitCatalog(Catalog? catalog)
+    {
+        ArgumentNullException.ThrowIfNull(catalog, "val");
+        _loadedCatalog = catalog;
+        ClearCatalog();
+        TotalCatalogItemsList.Clear();
+    }
+
+    public void ResetMode()
+    {
+        if (DescriptionPage is { ActiveSelf: true })
+        {
+            DescriptionPage.SetActive(false);
+        }
+        else
+        {
+            ClearCatalog();
+        }
+    }
+
+    public void CloseFavoriteMode() => ClearCatalog();
+
+    public void HideFilters() => filtersPanel?.SetActive(false);
+
+    public void ShowDescriptionPage() => DescriptionPage?.SetActive(true);
+
+    public void ClearOptions()
+    {
+        foreach (var option in OptionsElements)
+        {
+            Node.Destroy(option);
+        }
+
+        OptionsElements.Clear();
+    }
+
     protected override void Awake()
     {
+        SetEnv();
         if (Instance != null && IsAlive(Instance) && Instance != this)
         {
             Node.Destroy(Node);
@@ -41,8 +252,15 @@ public class CatalogManager : Component
         }
 
         Instance = this;
-        SetEnv();
+        CatalogItemsList = new List<CatalogEntryObject>();
+        TotalCatalogItemsList = new List<CatalogEntryObject>();
+        OptionsElements = new List<Node>();
+        SortKey = null;
+        OrtDirection = "asc";
+        Analytics.AnalyticsManager.Init();
     }
+
+    protected override void Start() => GetRegionInfo();
 
     protected override void OnDestroy()
     {
@@ -52,5 +270,82 @@ public class CatalogManager : Component
         }
     }
 
-    private void SetEnv() => _currentEnv = serviceAddress.TrimEnd('/');
+    private void SetEnv() => _currentEnv = (production ? PRODUCTION_ENV : QA_ENV).TrimEnd('/');
+
+    private void ShowOwnerPage(List<CatalogEntryObject> items)
+    {
+        CatalogItemsList = new List<CatalogEntryObject>(items);
+        if (items.Count == 0 && TotalCatalogItemsList.Count == 0)
+        {
+            notFoundData?.SetActive(true);
+            _isFinished = true;
+        }
+    }
+
+    private IEnumerator CreateTableViewMode(Action loadNextPage, bool loadNext)
+    {
+        if (CatalogItemsList.Count == 0)
+        {
+            yield break;
+        }
+
+        TotalCatalogItemsList.AddRange(CatalogItemsList);
+        yield return WaitForEndOfFrame.Instance;
+        if (loadNext)
+        {
+            loadNextPage();
+        }
+
+        ShowContent();
+    }
+
+    private static IEnumerator UnloadUnused()
+    {
+        yield return null;
+        AssetStore.UnloadUnusedAssets();
+    }
+
+    private void GetRegionInfo()
+    {
+        var request = WebRequest.Get(GET_REGION_INFO);
+        request.Send(OnFinished);
+    }
+
+    private void OnFinished(WebRequest request)
+    {
+        Log.Info("Request url : {0} method {1}", WebRequest.Redact(request.Url), request.Method);
+        Log.Info("Response body : " + request.Text);
+        Log.Info("Response code : {0}", request.ResponseCode);
+        if (request.IsSuccess)
+        {
+            try
+            {
+                _locationInfo = Json.Deserialize<LocationInfo>(request.Text);
+            }
+            catch (JsonException ex)
+            {
+                // The location stays unknown, but links must still open the app's products.
+                Log.Error("The location answer cannot be read: " + ex.Message);
+            }
+        }
+        else
+        {
+            LoadingPanelController.Instance?.Hide();
+            AlertDialogs.Show(
+                Text("dialog_menu_connectivity_title"),
+                Text("dialog_menu_connectivity_description"),
+                Text("dialog_menu_connectivity_repeat"),
+                () =>
+                {
+                    Log.Info("Yes button pressed");
+                    GetRegionInfo();
+                },
+                Text("menu_close"),
+                () => Log.Info("Yes button pressed"));
+        }
+
+        DescriptionManager.InitDeepLinkSession();
+    }
+
+    internal static string Text(string key) => LocalizationManager.Instance?.GetLocalizedValue(key) ?? key;
 }

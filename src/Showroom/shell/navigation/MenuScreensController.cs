@@ -146,6 +146,16 @@ public sealed class MenuScreensController : Component
 
     public void OpenMainScreen() => instance?.ShowScreen<MainScreen>();
 
+    public void OpenCatalogScreen() => instance?.ShowScreen<CatalogScreen>();
+
+    public void LoadCatalog() => instance?.ShowScreen<CatalogScreen>();
+
+    public void OpenFavoriteScreen() => instance?.ShowScreen<FavoriteScreen>();
+
+    public void OpenRecentViewScreen() => instance?.ShowScreen<RecentViewScreen>();
+
+    public void OpenScannedScreen() => instance?.ShowScreen<ScannedScreen>();
+
     public void OpenInformationScreen() => instance?.ShowScreen<InformationScreen>();
 
     public void OpenGTCSCreen() => instance?.ShowScreen<GTCScreen>();
@@ -199,5 +209,7 @@ public sealed class MenuScreensController : Component
     {
         yield return new WaitForSeconds(HideListsDelay);
         HideScreen(favoriteScreen, false);
+        HideScreen(menuScreens?.GetValueOrDefault(typeof(RecentViewScreen)), false);
+        HideScreen(menuScreens?.GetValueOrDefault(typeof(ScannedScreen)), false);
     }
 }

@@ -1,0 +1,14 @@
+using Platform.Core;
+using Platform.Services;
+
+namespace Catalogue;
+
+/// <summary>The product page's manager; so far only the start of the deep-link service.</summary>
+public sealed class DescriptionManager : Component
+{
+    /// <summary>Starts (or starts again) the deep-link service; a link's parameters arrive on the main thread.</summary>
+    public static void InitDeepLinkSession() => DeepLinks.Default.Start(OnDeepLink);
+
+    private static void OnDeepLink(IReadOnlyDictionary<string, string> parameters) =>
+        Log.Info("Deep link received: " + string.Join("&", parameters.Select(p => p.Key + "=" + p.Value)));
+}

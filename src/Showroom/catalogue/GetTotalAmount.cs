@@ -1,0 +1,4 @@
+namespace Catalogue;
+
+/// <summary>Announces the number of favourites.</summary>
+public delegate void GetTotalAmount(int count);
