@@ -9,13 +9,16 @@ public static class MainSceneBuilder
 {
     public static void Build(AppEnvironment environment)
     {
-        ManagersBuilder.Build(environment);
+        var managers = ManagersBuilder.Build(environment);
         var canvas = SceneKit.Canvas("Canvas");
         SceneKit.Fill("Background", canvas, Theme.Background);
 
-        ScreensBuilder.Build(canvas);
-        FrameBuilder.TopBar(canvas);
-        FrameBuilder.TabBar(canvas);
+        var screens = ScreensBuilder.Container(canvas);
+        var topBar = FrameBuilder.TopBar(canvas);
+        var tabBar = FrameBuilder.TabBar(canvas);
+        ScreensBuilder.Build(screens, topBar, managers);
+        var home = screens.Find(AppScreens.Of(typeof(UI.Screens.MainScreen)).NodeName)!.GetComponent<UI.Screens.MainScreen>()!;
+        home.qrButton = tabBar.NodeOf(AppTab.Scanner);
         MainMenuBuilder.Build(canvas);
         LoadingOverlayBuilder.Build(canvas);
 
@@ -25,5 +28,6 @@ public static class MainSceneBuilder
         var services = new Node("Services");
         services.AddComponent<Platform.AR.ArFaceManager>();
         ShellServices.Install(services);
+        ManagersBuilder.Activate(managers);
     }
 }

@@ -1,17 +1,23 @@
 using System.Numerics;
+using Catalogue;
 using Platform.Core;
 using Platform.UI;
 using Platform.Widgets;
 using Shell;
-using UI.Screens;
 
 namespace Scenes;
 
 /// <summary>The top bar and the bottom tab bar of the home frame.</summary>
 public static class FrameBuilder
 {
-    public static readonly string[] TabNames = { "Catalog", "Scanner", "Favorites", "Menu" };
-    public static readonly string[] TabKeys = { "tab_catalog", "tab_scanner", "tab_favorites", "tab_menu" };
+    /// <summary>The tabs in order: node name, caption key, icon and the tab of the table of screens it stands for.</summary>
+    public static IReadOnlyList<(string Name, string Key, IconKind Icon, AppTab Tab)> Tabs { get; } = new[]
+    {
+        ("Catalog", "tab_catalog", IconKind.Catalog, AppTab.Catalog),
+        ("Scanner", "tab_scanner", IconKind.QrFrame, AppTab.Scanner),
+        ("Favorites", "tab_favorites", IconKind.Heart, AppTab.Favorites),
+        ("Menu", "tab_menu", IconKind.Burger, AppTab.Menu),
+    };
 
     public static FrameTopBar TopBar(Node canvas)
     {
@@ -19,23 +25,21 @@ public static class FrameBuilder
         SceneKit.Fill("Surface", bar, Theme.Surface);
         var line = SceneKit.Band("Line", bar, 2, top: false);
         SceneKit.Fill("Fill", line, Theme.Line);
+        var component = bar.AddComponent<FrameTopBar>();
+
+        // Each screen's own part of the bar (its title, controls of its own) sits under this node.
+        component.screenBars = Ui.CreateStretched("Screens", bar);
 
         var back = SceneKit.Place("Back", bar, new Vector2(0, 0.5f), new Vector2(140, 140), new Vector2(86, 0));
         SceneKit.IconButton(back, IconKind.Back, Theme.Text, 64).OnClick.AddListener(FrameTopBar.GoBack);
         back.SetActive(false);
-
-        var title = SceneKit.Place("Title", bar, new Vector2(0.5f, 0.5f), new Vector2(700, 120));
-        var label = SceneKit.LocalText(title, "home_title", Theme.ScreenTitle, Theme.Text, bold: true);
+        component.backButton = back;
 
         // The cart screen comes later; until then its button shows but takes no taps.
         var cart = SceneKit.Place("Cart", bar, new Vector2(1, 0.5f), new Vector2(140, 140), new Vector2(-86, 0));
         SceneKit.IconButton(cart, IconKind.Cart, Theme.Text, 72);
         Badge(cart);
         SceneKit.Disable(cart, DisabledLook.Alpha(Theme.Text, Theme.Surface));
-
-        var component = bar.AddComponent<FrameTopBar>();
-        component.title = label;
-        component.backButton = back;
         return component;
     }
 
@@ -54,53 +58,50 @@ public static class FrameBuilder
         layout.ChildForceExpandHeight = true;
 
         var tabs = bar.AddComponent<FrameTabBar>();
-        var kinds = new[] { IconKind.Catalog, IconKind.QrFrame, IconKind.Heart, IconKind.Burger };
-        var actions = new Action?[]
+        foreach (var (name, key, kind, tab) in Tabs)
         {
-            () => MenuScreensController.instance?.OpenMainScreen(),
-            null,
-            null,
-            () => PopupManager.instance?.ShowMainMenuPopup(),
-        };
-        var active = new[]
-        {
-            FrameTabBar.ScreenIsCurrent<MainScreen>(),
-            static () => false,
-            static () => false,
-            FrameTabBar.MenuIsOpen,
-        };
-        for (var i = 0; i < TabNames.Length; i++)
-        {
-            var tab = Ui.CreateNode(TabNames[i], row);
-            var hit = tab.AddComponent<Image>();
+            var node = Ui.CreateNode(name, row);
+            var hit = node.AddComponent<Image>();
             hit.Color = Platform.Rendering.Color.Clear;
-            var button = tab.AddComponent<Button>();
+            var button = node.AddComponent<Button>();
             button.TargetGraphic = hit;
 
-            var icon = SceneKit.Icon(SceneKit.Place("Icon", tab, new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -60)), kinds[i], Theme.SecondaryText);
-            var caption = SceneKit.LocalText(SceneKit.Place("Caption", tab, new Vector2(0.5f, 0f), new Vector2(260, 50), new Vector2(0, 42)), TabKeys[i], Theme.Caption, Theme.SecondaryText);
-            tabs.Add(icon, caption, active[i]);
-            if (actions[i] is { } action)
+            var icon = SceneKit.Icon(SceneKit.Place("Icon", node, new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -60)), kind, Theme.SecondaryText);
+            var caption = SceneKit.LocalText(SceneKit.Place("Caption", node, new Vector2(0.5f, 0f), new Vector2(260, 50), new Vector2(0, 42)), key, Theme.Caption, Theme.SecondaryText);
+            tabs.Add(icon, caption, tab, node);
+            if (Action(tab) is { } action)
             {
                 button.OnClick.AddListener(action);
             }
             else
             {
-                // The scanner and favourites screens come later.
-                SceneKit.Disable(tab, DisabledLook.Alpha(Theme.SecondaryText, Theme.Surface));
+                // The scanner screen comes later.
+                SceneKit.Disable(node, DisabledLook.Alpha(Theme.SecondaryText, Theme.Surface));
             }
         }
 
-        Badge(row.Find("Favorites")!.Find("Icon")!);
+        var badge = Badge(row.Find("Favorites")!.Find("Icon")!);
+        var status = badge.AddComponent<FavoriteStatus>();
+        status.badge = badge;
+        status.currentText = badge.Find("Count")!.GetComponent<Label>();
         return tabs;
     }
 
+    private static Action? Action(AppTab tab) => tab switch
+    {
+        AppTab.Catalog => () => MenuScreensController.instance?.OpenMainScreen(),
+        AppTab.Favorites => () => MenuScreensController.instance?.OpenFavoriteScreen(),
+        AppTab.Menu => () => PopupManager.instance?.ShowMainMenuPopup(),
+        _ => null,
+    };
+
     /// <summary>The count badge in the accent colour, hidden while there is nothing to count.</summary>
-    private static void Badge(Node parent)
+    private static Node Badge(Node parent)
     {
         var badge = SceneKit.Place("Badge", parent, new Vector2(0.5f, 0.5f), new Vector2(48, 48), new Vector2(30, 30));
         SceneKit.Fill("Dot", badge, Theme.Accent, 24);
         SceneKit.Text(Ui.CreateStretched("Count", badge), "0", 28, Theme.OnAccent, bold: true);
         badge.SetActive(false);
+        return badge;
     }
 }

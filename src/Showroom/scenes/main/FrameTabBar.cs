@@ -2,7 +2,6 @@ using Platform.Core;
 using Platform.UI;
 using Platform.Widgets;
 using Shell;
-using UI.Screens;
 
 namespace Scenes;
 
@@ -14,16 +13,16 @@ public sealed class FrameTabBar : Component
     /// <summary>Index of the tab drawn active, or -1.</summary>
     public int Active { get; private set; } = -1;
 
-    public void Add(VectorIcon icon, Label caption, Func<bool> isActive) => _tabs.Add(new Tab(icon, caption, icon.Kind, isActive));
+    public void Add(VectorIcon icon, Label caption, AppTab tab, Node node) => _tabs.Add(new Tab(icon, caption, icon.Kind, tab, node));
+
+    /// <summary>The node of a tab, for the screens that show or hide their tab buttons.</summary>
+    public Node NodeOf(AppTab tab) => _tabs.First(t => t.Tab == tab).Node;
 
     protected override void LateUpdate()
     {
         // The open menu covers the screen, so its tab wins over the screen's.
-        var active = _tabs.FindIndex(t => t.IsActive() && t.Kind == IconKind.Burger);
-        if (active < 0)
-        {
-            active = _tabs.FindIndex(t => t.IsActive());
-        }
+        var current = MenuIsOpen() ? AppTab.Menu : AppScreens.Of(MenuScreensController.GetCurrentScreen())?.Tab ?? AppTab.None;
+        var active = _tabs.FindIndex(t => t.Tab == current);
 
         if (active == Active)
         {
@@ -41,12 +40,8 @@ public sealed class FrameTabBar : Component
         }
     }
 
-    /// <summary>True while the screen of that class is the current one.</summary>
-    public static Func<bool> ScreenIsCurrent<T>()
-        where T : MenuScreen => () => MenuScreensController.GetCurrentScreen() is T;
-
     /// <summary>True while the main menu is shown.</summary>
     public static bool MenuIsOpen() => PopupManager.instance != null && PopupManager.GetPopup<MainMenuPopup>() is { IsActive: true };
 
-    private sealed record Tab(VectorIcon Icon, Label Caption, IconKind Kind, Func<bool> IsActive);
+    private sealed record Tab(VectorIcon Icon, Label Caption, IconKind Kind, AppTab Tab, Node Node);
 }

@@ -14,20 +14,6 @@ namespace Scenes;
 /// </summary>
 public static class MainMenuBuilder
 {
-    /// <summary>The menu's entries in order, with their text keys and the opener of their screen (null: not there yet).</summary>
-    public static IReadOnlyList<(string Name, string Key, Action? Open)> Entries { get; } = new (string, string, Action?)[]
-    {
-        ("Cart", "mainmenu_cart", null),
-        ("Scanned", "mainmenu_scanned", null),
-        ("RecentlyViewed", "mainmenu_recent", null),
-        ("AllBrands", "menu_allBrands", null),
-        ("AllSellers", "menu_allSellers", null),
-        ("Tutorial", "mainmenu_tutorial", null),
-        ("Feedback", "mainmenu_feedback", null),
-        ("Information", "mainmenu_information", () => MenuScreensController.instance?.OpenInformationScreen()),
-        ("Terms", "mainmenu_terms", () => MenuScreensController.instance?.OpenGTCSCreen()),
-    };
-
     public static PopupManager Build(Node canvas)
     {
         var popups = Ui.CreateStretched("Popups", canvas);
@@ -74,9 +60,10 @@ public static class MainMenuBuilder
         var close = SceneKit.Place("Close", header, new Vector2(1, 0.5f), new Vector2(120, 120), new Vector2(-86, 0));
         menu.backButton = SceneKit.IconButton(close, IconKind.Close, Theme.Text, 56);
 
-        foreach (var (name, key, open) in Entries)
+        foreach (var entry in AppScreens.Menu)
         {
-            Entry(panel, menu, name, key, open);
+            Action? open = entry.Screen is { } screen ? () => AppScreens.Open(screen) : null;
+            Entry(panel, menu, entry.Name, entry.Key, open);
         }
 
         Language(panel);

@@ -12,14 +12,33 @@ namespace Scenes;
 /// </summary>
 public static class ManagersBuilder
 {
-    public static void Build(AppEnvironment environment)
+    /// <summary>
+    /// Makes the managers on a node that stays inactive until the screens have handed them their
+    /// widgets (<see cref="Activate"/>), so that each wakes with its references in place.
+    /// </summary>
+    public static SceneManagers Build(AppEnvironment environment)
     {
         var managers = new Node("Managers");
-        managers.AddComponent<CatalogManager>().serviceAddress = environment.ServiceAddress;
+        managers.SetActive(false);
+        var settings = Shell.AppSettings.Current;
+        var catalog = managers.AddComponent<CatalogManager>();
+        catalog.production = settings.Production;
+        catalog.PRODUCTION_ENV = settings.BaseAddress(true);
+        catalog.QA_ENV = settings.BaseAddress(false);
+        catalog.GET_REGION_INFO = settings.GeolocationUrl();
         managers.AddComponent<MaterialsController>().noPreviewTexture = NoPreviewPicture();
         managers.AddComponent<ModelStorage>();
         managers.AddComponent<AssetDownloaderThread>();
+        return new SceneManagers(
+            catalog,
+            managers.AddComponent<CategorysLoader>(),
+            managers.AddComponent<FiltersManager>(),
+            managers.AddComponent<FavoriteManager>(),
+            managers.AddComponent<RecentViewManager>(),
+            managers.AddComponent<ScannedManager>());
     }
+
+    public static void Activate(SceneManagers managers) => managers.Catalog.Node.SetActive(true);
 
     /// <summary>The picture shown where an image could not be had: a framed landscape pictogram.</summary>
     public static Texture2D NoPreviewPicture()

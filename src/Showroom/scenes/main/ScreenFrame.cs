@@ -31,13 +31,7 @@ public sealed class ScreenFrame
     /// <summary>The screen's root under the screens' parent, hidden until shown.</summary>
     public T Screen<T>()
         where T : MenuScreen, new()
-    {
-        var node = Ui.CreateStretched(Entry.NodeName, Parent);
-        var screen = node.AddComponent<T>();
-        screen.root = node;
-        node.SetActive(false);
-        return screen;
-    }
+        => ScreensBuilder.Screen<T>(Entry.NodeName, Parent);
 
     /// <summary>The screen's title in the top bar: localised when a key is given, else set by the screen.</summary>
     public Label Title(string? key = null)

@@ -1,26 +1,40 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.UI;
-using Platform.Widgets;
 using Shell;
 using UI.Screens;
 
 namespace Scenes;
 
-/// <summary>The screens between the bars, under their controller; each starts hidden until shown.</summary>
+/// <summary>The screens between the bars, one per entry of the table of screens, under their controller; each starts hidden.</summary>
 public static class ScreensBuilder
 {
-    public static MenuScreensController Build(Node canvas)
+    /// <summary>The screens' parent; made before the bars so that the bars are drawn over the screens.</summary>
+    public static Node Container(Node canvas)
     {
         var screens = Ui.CreateStretched("Screens", canvas);
         screens.RectTransform().OffsetMin = new Vector2(0, Theme.TabBarHeight);
         screens.RectTransform().OffsetMax = new Vector2(0, -Theme.TopBarHeight);
-        var controller = screens.AddComponent<MenuScreensController>();
+        return screens;
+    }
 
-        var home = Screen<MainScreen>("MainScreen", screens);
-        Page<InformationScreen>("InformationScreen", screens, "information_text");
-        Page<GTCScreen>("GTCScreen", screens, "gtc_text");
-        controller.initialScreen = home;
+    public static MenuScreensController Build(Node screens, FrameTopBar topBar, SceneManagers managers)
+    {
+        var controller = screens.AddComponent<MenuScreensController>();
+        foreach (var entry in AppScreens.All)
+        {
+            var screen = entry.Build(new ScreenFrame(entry, screens, topBar.BarOf(entry), managers));
+            if (entry.Type == AppScreens.Initial)
+            {
+                controller.initialScreen = screen;
+            }
+
+            if (screen is FavoriteScreen)
+            {
+                controller.favoriteScreen = screen;
+            }
+        }
+
         return controller;
     }
 
@@ -33,42 +47,5 @@ public static class ScreensBuilder
         screen.root = node;
         node.SetActive(false);
         return screen;
-    }
-
-    /// <summary>
-    /// A page of text on a card. The top bar names it and offers the way back, so the page has neither;
-    /// it opens at the top of its text each time it is shown.
-    /// </summary>
-    private static void Page<T>(string name, Node parent, string textKey)
-        where T : MenuScreen, new()
-    {
-        var screen = Screen<T>(name, parent);
-        var node = screen.Node;
-
-        var card = Ui.CreateStretched("Card", node);
-        card.RectTransform().OffsetMin = new Vector2(Theme.S48, Theme.S48);
-        card.RectTransform().OffsetMax = new Vector2(-Theme.S48, -Theme.S48);
-        var background = card.AddComponent<Image>();
-        background.Color = Theme.Surface;
-        background.CornerRadius = Theme.CardRadius;
-        card.AddComponent<RectMask2D>();
-        var scroll = card.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-
-        var content = Ui.CreateNode("Content", card);
-        content.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var column = content.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(48, 48, 48, 48);
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content.RectTransform();
-        node.AddComponent<ScrollToTopOnShow>().scroll = scroll;
-
-        var text = SceneKit.LocalText(Ui.CreateNode("Text", content), textKey, Theme.Body, Theme.Text, TextAnchor.UpperLeft);
-        text.Wrap = true;
-        text.RichText = true;
     }
 }
