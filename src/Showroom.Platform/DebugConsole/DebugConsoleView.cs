@@ -288,7 +288,7 @@ public sealed class DebugConsoleView : Component
         _fittedWidth = _list.RectTransform().Width;
         foreach (var row in _rows)
         {
-            W.FitOneLine(row.Label, row.Text, row.Label.RectTransform.Width);
+            TextFit.OneLine(row.Label, row.Text, row.Label.RectTransform.Width);
         }
     }
 

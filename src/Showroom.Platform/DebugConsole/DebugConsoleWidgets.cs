@@ -104,46 +104,4 @@ internal static class DebugConsoleWidgets
         scroll.Content = content.RectTransform();
         return content;
     }
-
-    /// <summary>
-    /// Shows as much of the text as fits the label's width on one line, ending in an ellipsis when cut.
-    /// </summary>
-    public static void FitOneLine(Label label, string text, float width)
-    {
-        label.Text = text;
-        if (width <= 0 || label.PreferredWidth <= width)
-        {
-            return;
-        }
-
-        // The longest prefix that fits with the ellipsis after it.
-        var low = 0;
-        var high = text.Length;
-        while (low < high)
-        {
-            var mid = (low + high + 1) / 2;
-            label.Text = Cut(text, mid);
-            if (label.PreferredWidth <= width)
-            {
-                low = mid;
-            }
-            else
-            {
-                high = mid - 1;
-            }
-        }
-
-        label.Text = Cut(text, low);
-    }
-
-    private static string Cut(string text, int length)
-    {
-        // Never split a surrogate pair.
-        if (length > 0 && length < text.Length && char.IsHighSurrogate(text[length - 1]))
-        {
-            length--;
-        }
-
-        return text[..length].TrimEnd() + "…";
-    }
 }

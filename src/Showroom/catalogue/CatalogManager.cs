@@ -307,6 +307,13 @@ public partial class CatalogManager : Component
 
     private void GetRegionInfo()
     {
+        if (string.IsNullOrEmpty(GET_REGION_INFO))
+        {
+            Log.Warning("No geolocation address is set; the device's location stays unknown.");
+            DescriptionManager.InitDeepLinkSession();
+            return;
+        }
+
         var request = WebRequest.Get(GET_REGION_INFO);
         request.Send(OnFinished);
     }

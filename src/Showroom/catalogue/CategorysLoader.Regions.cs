@@ -176,6 +176,12 @@ public partial class CategorysLoader
         }
 
         _autoCompleteBoxRoot.ClearItems();
+        _autoCompleteBoxRoot.EmptyText = CatalogManager.Text("region_nothing_found");
+        if (_autoCompleteBoxChilds != null)
+        {
+            _autoCompleteBoxChilds.EmptyText = _autoCompleteBoxRoot.EmptyText;
+        }
+
         _autoCompleteBoxRoot.SetAvailableOptions(options);
         _autoCompleteBoxRoot.RebuildPanel();
         _autoCompleteBoxRoot.SelectOption(0);

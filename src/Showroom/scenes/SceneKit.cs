@@ -71,11 +71,34 @@ public static class SceneKit
     }
 
     /// <summary>A label that shows the text of a key of the text tables and follows language changes.</summary>
-    public static Label LocalText(Node node, string key, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    public static Label LocalText(Node node, string key, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, bool capital = false)
     {
         var label = Text(node, string.Empty, size, color, alignment, bold);
-        LocalizedText.Attach(label, key);
+        LocalizedText.Attach(label, key, capital);
         return label;
+    }
+
+    /// <summary>Keeps the label to one line, cutting a long text with an ellipsis.</summary>
+    public static Label OneLine(Label label)
+    {
+        label.Node.AddComponent<OneLineLabel>();
+        return label;
+    }
+
+    /// <summary>Keeps the label to one line, setting a long text smaller first (down to 70 % of its size).</summary>
+    public static Label FitOneLine(Label label)
+    {
+        label.Node.AddComponent<OneLineLabel>().SmallestSize = MathF.Round(label.FontSize * 0.7f);
+        return label;
+    }
+
+    /// <summary>A light press tint for cards and round buttons (the default one is meant for flat grey buttons).</summary>
+    public static void PressTint(Button button)
+    {
+        var colours = button.Colors;
+        colours.Highlighted = Color.White;
+        colours.Pressed = Theme.Pressed;
+        button.Colors = colours;
     }
 
     /// <summary>Greys out a control whose screen is not there yet: it shows, faded to the alpha, but takes no taps.</summary>

@@ -255,7 +255,7 @@ public sealed partial class ShellWindowTests : IDisposable
         {
             get
             {
-                var rows = global::Scenes.MainMenuBuilder.Entries.Count;
+                var rows = global::Scenes.AppScreens.Menu.Count;
                 return (_frame.Width - Units(410), Units(160 + (rows * 128) + 64));
             }
         }
@@ -265,7 +265,7 @@ public sealed partial class ShellWindowTests : IDisposable
         {
             get
             {
-                var rows = global::Scenes.MainMenuBuilder.Entries.Count;
+                var rows = global::Scenes.AppScreens.Menu.Count;
                 return (_frame.Width - Units(410), Units(160 + ((rows + 1) * 128) + 120 + 60));
             }
         }

@@ -36,7 +36,7 @@ public sealed class MediaEngine : IDisposable
     /// <summary>The scene part of a model load: catalogue base address, colours, registry, downloader.</summary>
     public (ModelStorage Storage, AssetDownloaderThread Downloader) Models(string serviceAddress)
     {
-        new Node("CatalogManager").AddComponent(new CatalogManager { serviceAddress = serviceAddress });
+        new Node("CatalogManager").AddComponent(new CatalogManager { PRODUCTION_ENV = serviceAddress });
         Materials();
         var storage = new Node("ModelStorage").AddComponent<ModelStorage>();
         var downloader = new Node("AssetDownloaderThread").AddComponent<AssetDownloaderThread>();

@@ -30,8 +30,8 @@ public sealed class FrameTests
         Assert.True(app.Driver.Exists("Canvas/Screens/MainScreen"));
         Assert.False(app.Driver.Exists("Canvas/Screens/GTCScreen"));
         Assert.False(app.Driver.Exists("Canvas/TopBar/Back"));
-        Assert.Equal(Text("home_title"), app.Driver.TextOf("Canvas/TopBar/Title"));
-        Assert.Equal(FrameBuilder.TabKeys.Select(Text), app.Driver.TextsUnder("Canvas/TabBar/Tabs"));
+        Assert.Equal(Text("home_title"), app.Driver.TextOf("Canvas/TopBar/Screens/MainScreen/Title"));
+        Assert.Equal(FrameBuilder.Tabs.Select(t => Text(t.Key)), app.Driver.TextsUnder("Canvas/TabBar/Tabs"));
         Assert.Equal(0, app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabBar>()!.Active);
     }
 

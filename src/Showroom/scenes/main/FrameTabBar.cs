@@ -2,18 +2,19 @@ using Platform.Core;
 using Platform.UI;
 using Platform.Widgets;
 using Shell;
+using UI.Screens;
 
 namespace Scenes;
 
 /// <summary>The bottom tab bar: the tab of the current screen, or the menu's while it is open, is drawn in the accent colour.</summary>
 public sealed class FrameTabBar : Component
 {
-    private readonly List<Tab> _tabs = new();
+    private readonly List<TabView> _tabs = new();
 
     /// <summary>Index of the tab drawn active, or -1.</summary>
     public int Active { get; private set; } = -1;
 
-    public void Add(VectorIcon icon, Label caption, AppTab tab, Node node) => _tabs.Add(new Tab(icon, caption, icon.Kind, tab, node));
+    public void Add(VectorIcon icon, Label caption, AppTab tab, Node node) => _tabs.Add(new TabView(icon, caption, icon.Kind, tab, node));
 
     /// <summary>The node of a tab, for the screens that show or hide their tab buttons.</summary>
     public Node NodeOf(AppTab tab) => _tabs.First(t => t.Tab == tab).Node;
@@ -43,5 +44,5 @@ public sealed class FrameTabBar : Component
     /// <summary>True while the main menu is shown.</summary>
     public static bool MenuIsOpen() => PopupManager.instance != null && PopupManager.GetPopup<MainMenuPopup>() is { IsActive: true };
 
-    private sealed record Tab(VectorIcon Icon, Label Caption, IconKind Kind, AppTab Tab, Node Node);
+    private sealed record TabView(VectorIcon Icon, Label Caption, IconKind Kind, AppTab Tab, Node Node);
 }

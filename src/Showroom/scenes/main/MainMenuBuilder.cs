@@ -136,7 +136,7 @@ public static class MainMenuBuilder
         });
     }
 
-    /// <summary>The language choice; the localisation manager finds it by its path and binds it.</summary>
+    /// <summary>The language choice, handed to the localisation manager.</summary>
     private static void Language(Node panel)
     {
         var row = Row(panel, "Language", 128);
@@ -153,5 +153,6 @@ public static class MainMenuBuilder
         dropdown.ListWidth = 560;
         dropdown.ListInset = Theme.S24;
         dropdown.AddOptions(new[] { "Русский", "English" });
+        Localization.LocalizationManager.Instance?.BindDropDown(dropdown);
     }
 }

@@ -9,14 +9,11 @@ namespace Localization;
 /// <summary>
 /// Answers every text lookup from the table of the current language, chosen from the system language at
 /// each start; the language drop-down of the main menu switches it for the rest of the run.
-/// The manager is made in the start scene, before that drop-down exists, so it binds the drop-down found
-/// at <see cref="LanguageDropDownPath"/> each time a scene is loaded.
+/// The manager is made in the start scene, before that drop-down exists; the main menu hands it the
+/// drop-down when it is built (<see cref="BindDropDown"/>).
 /// </summary>
 public sealed class LocalizationManager : Component
 {
-    /// <summary>Where the main scene keeps the language drop-down (entry 0 Russian, entry 1 English).</summary>
-    public const string LanguageDropDownPath = "Canvas/Popups/MainMenuPopup/Panel/Language";
-
     /// <summary>Raised after every language change, also when the language stayed the same.</summary>
     public Action? changeLanguage;
 
@@ -24,7 +21,6 @@ public sealed class LocalizationManager : Component
 
     private Localisation _localisation;
     private Dictionary<string, string>? _table;
-    private SceneManager? _scenes;
 
     public static LocalizationManager? Instance { get; private set; }
 
@@ -72,8 +68,6 @@ public sealed class LocalizationManager : Component
 
         Instance = this;
         Node.DontDestroyOnLoad(Node);
-        _scenes = Engine.Scenes;
-        _scenes.SceneLoaded += BindDropDown;
 
         _localisation = ForSystemLanguage(Device.SystemLanguage);
         languageDropDown?.SetValueWithoutNotify((int)_localisation);
@@ -88,15 +82,11 @@ public sealed class LocalizationManager : Component
         }
 
         Instance = null;
-        if (_scenes != null)
-        {
-            _scenes.SceneLoaded -= BindDropDown;
-        }
     }
 
-    private void BindDropDown(Scene scene)
+    /// <summary>Makes the drop-down (entry 0 Russian, entry 1 English) the language choice, showing the current language.</summary>
+    public void BindDropDown(Dropdown? dropDown)
     {
-        var dropDown = scene.Find(LanguageDropDownPath)?.GetComponent<Dropdown>();
         if (dropDown == null || dropDown == languageDropDown)
         {
             return;

@@ -29,6 +29,9 @@ public sealed class AppSettings
 
     public TimeSpan VersionTimeout => VersionTimeoutSeconds > 0 ? TimeSpan.FromSeconds(VersionTimeoutSeconds) : Timeout.InfiniteTimeSpan;
 
+    /// <summary>The IP geolocation service ("/json/" answers the device's country and city).</summary>
+    public string GeolocationAddress { get; set; } = string.Empty;
+
     /// <summary>The address given at start; null uses the configured servers.</summary>
     public string? ServiceAddress { get; set; }
 
@@ -64,6 +67,9 @@ public sealed class AppSettings
 
     /// <summary>The base address of the web service for the server flag.</summary>
     public string BaseAddress(bool production) => ServiceAddress ?? (production ? ProductionAddress : TestAddress);
+
+    /// <summary>The geolocation address; a service given at start (the stand-in) answers it too.</summary>
+    public string GeolocationUrl() => ServiceAddress != null ? ServiceAddress + "/json/" : GeolocationAddress;
 
     /// <summary>The store page of the app on this platform; null where there is none (desktop).</summary>
     public string? StorePage(RuntimePlatform platform) => platform switch

@@ -82,27 +82,16 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void The_main_menu_drop_down_is_bound_when_its_scene_loads()
+    public void A_bound_drop_down_shows_the_language_and_switches_it()
     {
         using var engine = new LocalizationEngine("en");
-        Dropdown? dropDown = null;
-        Engine.Scenes.Register("Menu", _ =>
-        {
-            var node = new Node("Canvas");
-            foreach (var name in LocalizationManager.LanguageDropDownPath.Split('/').Skip(1))
-            {
-                node = new Node(name, node);
-            }
-
-            dropDown = node.AddComponent<Dropdown>();
-            dropDown.AddOptions(new[] { "Русский", "English" });
-        });
+        var dropDown = new Node("Language").AddComponent<Dropdown>();
+        dropDown.AddOptions(new[] { "Русский", "English" });
         var notices = 0;
         engine.Manager.changeLanguage += () => notices++;
 
-        Engine.Scenes.Load("Menu");
+        engine.Manager.BindDropDown(dropDown);
 
-        Assert.NotNull(dropDown);
         Assert.Same(dropDown, engine.Manager.languageDropDown);
         Assert.Equal(1, dropDown.Value);
         Assert.Equal(0, notices);

@@ -13,6 +13,8 @@ namespace Showroom.Tests.Shell.Popups;
 [Collection(AppCollection.Name)]
 public sealed class BackKeyTests
 {
+    private const string LanguagePath = "Canvas/Popups/MainMenuPopup/Panel/Language";
+
     private readonly ServiceFixture _service;
 
     public BackKeyTests(ServiceFixture service) => _service = service;
@@ -158,7 +160,7 @@ public sealed class BackKeyTests
         Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
 
         // Back again after a change of language: the new text, from its start.
-        app.Driver.Find(LocalizationManager.LanguageDropDownPath).GetComponent<Dropdown>()!.Value = 1;
+        app.Driver.Find(LanguagePath).GetComponent<Dropdown>()!.Value = 1;
         app.Driver.Step();
         Open(page);
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
@@ -186,11 +188,11 @@ public sealed class BackKeyTests
         MenuScreensController.instance!.OpenGTCSCreen();
         app.Driver.Step(2);
 
-        var title = app.Driver.Find("Canvas/TopBar/Title").GetComponent<Label>()!;
+        var title = app.Driver.Find("Canvas/TopBar/Screens/GTCScreen/Title").GetComponent<Label>()!;
         Assert.Equal("Условия использования", title.Text);
         Assert.Equal(1, title.LineCount);
         Assert.True(title.PreferredWidth <= title.RectTransform.Width, $"{title.PreferredWidth} > {title.RectTransform.Width}");
-        Assert.InRange(title.FontSize, FrameTopBar.MinTitleSize, Theme.ScreenTitle);
+        Assert.InRange(title.FontSize, Theme.ScreenTitle * 0.7f, Theme.ScreenTitle);
     }
 
     [Fact]
@@ -213,7 +215,7 @@ public sealed class BackKeyTests
     public void The_language_drop_down_of_the_menu_switches_the_texts()
     {
         using var app = Home();
-        var dropdown = app.Driver.Find(LocalizationManager.LanguageDropDownPath).GetComponent<Dropdown>()!;
+        var dropdown = app.Driver.Find(LanguagePath).GetComponent<Dropdown>()!;
         Assert.Same(dropdown, LocalizationManager.Instance!.languageDropDown);
 
         dropdown.Value = 1;

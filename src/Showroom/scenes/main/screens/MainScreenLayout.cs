@@ -35,8 +35,8 @@ public static class MainScreenLayout
         row.ChildControlHeight = true;
         row.ChildForceExpandWidth = true;
         row.ChildForceExpandHeight = true;
-        loader._autoCompleteBoxRoot = RegionBox(regions, "Country", "region_country_hint");
-        loader._autoCompleteBoxChilds = RegionBox(regions, "Area", "region_area_hint");
+        loader._autoCompleteBoxRoot = RegionBox(regions, "Country");
+        loader._autoCompleteBoxChilds = RegionBox(regions, "Area");
         loader._autoCompleteBoxRoot.OnSelectionChanged.AddListener(loader.OnSetActiveRegionName);
         loader._autoCompleteBoxChilds.OnSelectionChanged.AddListener(loader.OnSetActiveAreaName);
 
@@ -66,11 +66,10 @@ public static class MainScreenLayout
         return screen;
     }
 
-    private static AutoCompleteComboBox RegionBox(Node row, string name, string hintKey)
+    private static AutoCompleteComboBox RegionBox(Node row, string name)
     {
-        var node = Ui.CreateNode(name, row);
-        var box = AutoCompleteComboBox.Create(node, Theme.AutoCompleteStyle);
-        box.Placeholder = Shell.LocalizedHint.For(hintKey);
+        var box = Ui.CreateNode(name, row).AddComponent<AutoCompleteComboBox>();
+        box.FontSize = Theme.Body;
         return box;
     }
 
