@@ -10,17 +10,23 @@ namespace Showroom.Tests.Harness;
 /// <summary>The app on the headless backend with a fresh data folder, talking to the shared stand-in.</summary>
 public sealed class AppHarness : IDisposable
 {
-    private readonly TempFolder _data = new("showroom-app-");
+    private readonly TempFolder? _data;
     private readonly AppHost _host;
 
-    public AppHarness(ServiceFixture service, string language = "ru", int width = 1080, int height = 1920)
-        : this(service.Address, language, width, height)
+    public AppHarness(ServiceFixture service, string language = "ru", int width = 1080, int height = 1920, string? dataFolder = null)
+        : this(service.Address, language, width, height, dataFolder)
     {
     }
 
-    /// <summary>The app against any address, also one where nothing answers.</summary>
-    public AppHarness(string serviceAddress, string language = "ru", int width = 1080, int height = 1920)
+    /// <summary>The app against any address, also one where nothing answers; a data folder given is kept, as a later run reads it.</summary>
+    public AppHarness(string serviceAddress, string language = "ru", int width = 1080, int height = 1920, string? dataFolder = null)
     {
+        if (dataFolder == null)
+        {
+            _data = new TempFolder("showroom-app-");
+        }
+
+        DataFolder = dataFolder ?? _data!.Path;
         Log.EchoToConsole = false;
         Backend = new HeadlessBackend(width, height);
         Driver = new HeadlessDriver(Backend);
@@ -29,7 +35,7 @@ public sealed class AppHarness : IDisposable
             Headless = true,
             Width = width,
             Height = height,
-            DataFolder = _data.Path,
+            DataFolder = DataFolder,
             ServiceAddress = serviceAddress,
             Language = language,
         });
@@ -40,7 +46,7 @@ public sealed class AppHarness : IDisposable
 
     public HeadlessDriver Driver { get; }
 
-    public string DataFolder => _data.Path;
+    public string DataFolder { get; }
 
     /// <summary>Steps until "Main" is the active scene.</summary>
     public void WaitForMain() =>
@@ -57,6 +63,6 @@ public sealed class AppHarness : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        _data.Dispose();
+        _data?.Dispose();
     }
 }

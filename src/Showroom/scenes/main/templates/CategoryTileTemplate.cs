@@ -20,6 +20,9 @@ public static class CategoryTileTemplate
     private static Node Build(Node? parent)
     {
         var tile = Ui.CreateNode("CategoryTile", parent);
+
+        // Built inactive, so that its components wake with their widgets in place.
+        tile.SetActive(false);
         var card = tile.AddComponent<Image>();
         card.Color = Theme.Surface;
         card.CornerRadius = Theme.CardRadius;
@@ -40,6 +43,7 @@ public static class CategoryTileTemplate
         title.RectTransform().Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-2 * Theme.S24, Height - PictureHeight), Vector2.Zero);
         item._title = SceneKit.Text(title, string.Empty, Theme.Caption, Theme.Text, bold: true);
         SceneKit.FitOneLine(item._title);
+        tile.SetActive(true);
         return tile;
     }
 }

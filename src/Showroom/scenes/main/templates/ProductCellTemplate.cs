@@ -38,6 +38,9 @@ public static class ProductCellTemplate
     private static Node Build(Node? parent)
     {
         var cell = Ui.CreateNode("ProductCell", parent);
+
+        // Built inactive, so that its components wake with their widgets in place.
+        cell.SetActive(false);
         var card = cell.AddComponent<Image>();
         card.Color = Theme.Surface;
         card.CornerRadius = Theme.CardRadius;
@@ -82,6 +85,7 @@ public static class ProductCellTemplate
         Place(note, ref y, 44);
         view._statusText = SceneKit.Text(Ui.CreateStretched("Text", note), string.Empty, Theme.Caption, Theme.Warning, TextAnchor.MiddleLeft);
         note.SetActive(false);
+        cell.SetActive(true);
         return cell;
     }
 

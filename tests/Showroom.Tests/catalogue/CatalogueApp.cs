@@ -1,0 +1,79 @@
+using Catalogue;
+using Platform.Widgets;
+using Shell;
+using Showroom.Tests.Harness;
+using UI.Screens;
+
+namespace Showroom.Tests.Catalogue;
+
+/// <summary>The running app with the home tree loaded, and the steps a shopper takes through the catalogue.</summary>
+public sealed class CatalogueApp : IDisposable
+{
+    public const string Tiles = "Canvas/Screens/MainScreen/Tiles/Content";
+    public const string CatalogGrid = "Canvas/Screens/CatalogScreen/Grid";
+
+    private readonly ServiceFixture _service;
+
+    public CatalogueApp(ServiceFixture service, string language = "ru", string? dataFolder = null)
+    {
+        _service = service;
+        App = new AppHarness(service, language, dataFolder: dataFolder);
+        App.WaitForHome();
+        WaitForTiles();
+    }
+
+    public AppHarness App { get; }
+
+    public CategorysLoader Loader => CategorysLoader.Instance!;
+
+    public CatalogManager Manager => CatalogManager.Instance!;
+
+    public ItemsGridAdapter Grid => App.Driver.Find(CatalogGrid).GetComponent<ItemsGridAdapter>()!;
+
+    /// <summary>The category ids of the tiles shown, in order.</summary>
+    public IReadOnlyList<int> TileIds =>
+        Loader._createdObjects.Select(t => t.GetComponent<CategoryItem>()!.categoryId).ToList();
+
+    public void WaitForTiles() =>
+        App.Driver.WaitUntil(() => Loader._createdObjects.Count > 0 && Loader._createdObjects[0].ActiveInHierarchy, "the category tiles");
+
+    /// <summary>Taps the tile of a category that has children and waits for the level below.</summary>
+    public void Down(int id)
+    {
+        App.Driver.Tap(Tiles + "/RootCategory" + id);
+        App.Driver.WaitUntil(() => Loader.currentStep == id && Loader._createdObjects.Count > 0, "the level below " + id);
+        App.Driver.Step(2);
+    }
+
+    /// <summary>Taps a leaf's tile and waits for its first page in the grid.</summary>
+    public void OpenLeaf(int id)
+    {
+        App.Driver.Tap(Tiles + "/RootCategory" + id);
+        WaitForGrid();
+    }
+
+    public void WaitForGrid(int atLeast = 1)
+    {
+        try
+        {
+            App.Driver.WaitUntil(() => MenuScreensController.GetCurrentScreen() is CatalogScreen && Grid.ItemsCount >= atLeast, "the catalogue grid");
+        }
+        catch (Exception ex)
+        {
+            throw new InvalidOperationException(ex.Message + " Log: " + string.Join(" | ", Platform.Core.Log.Entries.TakeLast(8).Select(e => e.Message)), ex);
+        }
+    }
+
+    /// <summary>Waits until no catalogue query is on its way and the frame has settled.</summary>
+    public void Settle(double seconds = 1) => App.Driver.StepSeconds((float)seconds);
+
+    /// <summary>The catalogue queries the stand-in received, in order.</summary>
+    public IReadOnlyList<string> CatalogBodies =>
+        _service.Server.Requests.ForPath("/api/catalog").Where(r => r.Method == "POST").Select(r => r.Body).ToList();
+
+    public static string Text(string key) => Localization.LocalizationManager.Instance!.GetLocalizedValue(key);
+
+    public AlertDialog? Dialog => AlertDialogs.Top;
+
+    public void Dispose() => App.Dispose();
+}
