@@ -9,7 +9,10 @@ namespace Catalogue;
 /// </summary>
 public sealed class ItemsGridAdapter : GridAdapter<GridParams, MyGridItemViewsHolder>
 {
-    public DataList<CatalogEntryObject> Data { get; private set; } = null!;
+    private DataList<CatalogEntryObject>? _data;
+
+    /// <summary>The records shown; made with the component, so owners can fill it while its screen is hidden.</summary>
+    public DataList<CatalogEntryObject> Data => _data ??= new DataList<CatalogEntryObject>(this, keepVelocityOnCountChange: true);
 
     /// <summary>Raised when the grid's last row comes into view: the catalogue grid asks for more there.</summary>
     public Action? EndReached { get; set; }
@@ -34,7 +37,7 @@ public sealed class ItemsGridAdapter : GridAdapter<GridParams, MyGridItemViewsHo
 
     public void ResetContent(List<CatalogEntryObject> data) => Data.ResetItems(data);
 
-    public void DestroyAllObjects() => Data?.ResetItems(Array.Empty<CatalogEntryObject>());
+    public void DestroyAllObjects() => Data.ResetItems(Array.Empty<CatalogEntryObject>());
 
     public void NotifyGridView() => Data.NotifyListChanged();
 
@@ -58,7 +61,6 @@ public sealed class ItemsGridAdapter : GridAdapter<GridParams, MyGridItemViewsHo
     protected override void Awake()
     {
         base.Awake();
-        Data = new DataList<CatalogEntryObject>(this, keepVelocityOnCountChange: true);
         OnEndReached.AddListener(() => EndReached?.Invoke());
     }
 

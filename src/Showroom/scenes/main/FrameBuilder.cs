@@ -80,8 +80,9 @@ public static class FrameBuilder
             }
         }
 
-        var badge = Badge(row.Find("Favorites")!.Find("Icon")!);
-        var status = badge.AddComponent<FavoriteStatus>();
+        var favourites = row.Find("Favorites")!;
+        var badge = Badge(favourites.Find("Icon")!);
+        var status = favourites.AddComponent<FavoriteStatus>();
         status.badge = badge;
         status.currentText = badge.Find("Count")!.GetComponent<Label>();
         return tabs;
