@@ -70,7 +70,7 @@ public partial class CatalogManager
         var generation = _generation;
         for (var i = 1; i <= WINDOW_SIZE; i++)
         {
-            if (!_isNewDataAvailable || generation != _generation)
+            if (IsDestroyed || !_isNewDataAvailable || generation != _generation)
             {
                 return;
             }

@@ -149,7 +149,7 @@ public partial class CategorysLoader
             Log.Info("Request count:: " + attempt.ToString(CultureInfo.InvariantCulture));
             Log.Info("After send request");
             last = request;
-            if (generation != manager.Generation)
+            if (!IsAlive(manager) || generation != manager.Generation)
             {
                 Log.Info("A catalogue answer of a catalogue no longer shown is dropped.");
                 return;

@@ -20,7 +20,7 @@ public class ServiceFixture : IAsyncLifetime
     }
 
     public async Task InitializeAsync() =>
-        Server = await CatalogServer.StartAsync(new CatalogServerOptions { DataFolder = _folder.Path });
+        Server = await CatalogServer.StartAsync(new CatalogServerOptions { DataFolder = _folder.Path, RecordRequestBodies = true });
 
     public async Task DisposeAsync()
     {

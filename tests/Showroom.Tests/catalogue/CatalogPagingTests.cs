@@ -51,13 +51,9 @@ public sealed class CatalogPagingTests
     public void An_empty_first_page_shows_the_note_and_asks_for_nothing_more()
     {
         using var app = new CatalogueApp(_service);
-        var leaf = app.Loader._list.First(c => c.id == EmptyLeaf);
-        if (leaf.parent_category_id is { } parent)
-        {
-            app.Down(parent);
-        }
-
-        app.App.Driver.Tap(CatalogueApp.Tiles + "/RootCategory" + EmptyLeaf);
+        app.Down(2);
+        app.Down(10);
+        app.TapTile(EmptyLeaf);
         app.App.Driver.WaitUntil(() => app.App.Driver.Exists("Canvas/Screens/CatalogScreen/EmptyNote"), "the nothing-found note");
         app.Settle();
 
@@ -69,10 +65,11 @@ public sealed class CatalogPagingTests
     public void Three_failed_attempts_end_in_the_dialog_whose_repeat_sends_the_same_query_a_second_later()
     {
         using var app = new CatalogueApp(_service);
+        var mark = Log.Entries.Count;
         _service.Server.Faults.FailWith("/api/catalog", 503, times: 3, method: "POST");
         app.Down(2);
         app.Down(10);
-        app.App.Driver.Tap(CatalogueApp.Tiles + "/RootCategory12");
+        app.TapTile(12);
         app.App.Driver.WaitUntil(() => AlertDialogs.Top != null, "the repeat dialog");
 
         Assert.Equal(3, app.CatalogBodies.Count);
@@ -81,7 +78,7 @@ public sealed class CatalogPagingTests
         Assert.EndsWith(":503", dialog.Message, StringComparison.Ordinal);
         Assert.Equal(CatalogueApp.Text("menu_close"), dialog.NegativeText);
         Assert.False(UI.LoadingPanelController.Instance!._panel!.ActiveSelf);
-        Assert.Equal(3, Log.Entries.Count(e => e.Message == "Request Catalog page"));
+        Assert.Equal(3, Log.Entries.Skip(mark).Count(e => e.Message == "Request Catalog page"));
 
         dialog.Press(true);
         app.App.Driver.StepSeconds(0.5f);
@@ -122,13 +119,14 @@ public sealed class CatalogPagingTests
     public void Three_dropped_connections_end_in_the_dialog_too()
     {
         using var app = new CatalogueApp(_service);
+        var mark = Log.Entries.Count;
         _service.Server.Faults.Drop("/api/catalog", times: 3, method: "POST");
         app.Down(2);
         app.Down(10);
-        app.App.Driver.Tap(CatalogueApp.Tiles + "/RootCategory12");
+        app.TapTile(12);
         app.App.Driver.WaitUntil(() => AlertDialogs.Top != null, "the repeat dialog");
 
-        Assert.Equal(3, Log.Entries.Count(e => e.Message == "Request Catalog page"));
+        Assert.Equal(3, Log.Entries.Skip(mark).Count(e => e.Message == "Request Catalog page"));
         Assert.Equal(CatalogueApp.Text("dialog_menu_connectivity_description"), AlertDialogs.Top!.Message);
     }
 
@@ -136,19 +134,23 @@ public sealed class CatalogPagingTests
     public void An_answer_for_a_catalogue_the_shopper_left_is_dropped()
     {
         using var app = new CatalogueApp(_service);
+        var mark = Log.Entries.Count;
         app.Down(44);
         _service.Server.Faults.Delay("/api/catalog", TimeSpan.FromSeconds(1), times: 1, method: "POST");
-        app.App.Driver.Tap(CatalogueApp.Tiles + "/RootCategory" + LargeLeaf);
+        app.TapTile(LargeLeaf);
         app.App.Driver.Step(3);
+
+        // The shopper gives up waiting: cancels the overlay and goes back for the other floor covering.
+        app.App.Driver.Tap(UI.LoadingPanelController.Instance!._cancelButton!);
         app.App.Driver.PressBack();
         app.App.Driver.Step(2);
 
         app.OpenLeaf(47);
-        app.App.Driver.StepSeconds(2);
+        app.App.Driver.WaitUntil(() => Log.Entries.Skip(mark).Any(e => e.Message == "A catalogue answer of a catalogue no longer shown is dropped."), "the late answer");
+        app.Settle();
 
         Assert.NotEmpty(app.Grid.Data);
         Assert.All(app.Grid.Data, m => Assert.Equal(47, m.category_id));
-        Assert.Contains(Log.Entries, e => e.Message == "A catalogue answer of a catalogue no longer shown is dropped.");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Catalogue;
+using Platform.UI;
 using Platform.Widgets;
 using Shell;
 using Showroom.Tests.Harness;
@@ -37,10 +38,25 @@ public sealed class CatalogueApp : IDisposable
     public void WaitForTiles() =>
         App.Driver.WaitUntil(() => Loader._createdObjects.Count > 0 && Loader._createdObjects[0].ActiveInHierarchy, "the category tiles");
 
+    /// <summary>Scrolls the home screen until the category's tile is in view, then taps it.</summary>
+    public void TapTile(int id)
+    {
+        var tile = App.Driver.Find(Tiles + "/RootCategory" + id);
+        var view = App.Driver.Find("Canvas/Screens/MainScreen/Tiles");
+        for (var i = 0; i < 20 && !Inside(tile, view); i++)
+        {
+            var below = App.Driver.CentreOf(tile).Y > App.Driver.CentreOf(view).Y;
+            App.Driver.Drag("Canvas/Screens/MainScreen/Tiles", new System.Numerics.Vector2(0, below ? -300 : 300));
+            App.Driver.StepSeconds(0.5f);
+        }
+
+        App.Driver.Tap(tile);
+    }
+
     /// <summary>Taps the tile of a category that has children and waits for the level below.</summary>
     public void Down(int id)
     {
-        App.Driver.Tap(Tiles + "/RootCategory" + id);
+        TapTile(id);
         App.Driver.WaitUntil(() => Loader.currentStep == id && Loader._createdObjects.Count > 0, "the level below " + id);
         App.Driver.Step(2);
     }
@@ -48,7 +64,7 @@ public sealed class CatalogueApp : IDisposable
     /// <summary>Taps a leaf's tile and waits for its first page in the grid.</summary>
     public void OpenLeaf(int id)
     {
-        App.Driver.Tap(Tiles + "/RootCategory" + id);
+        TapTile(id);
         WaitForGrid();
     }
 
@@ -76,4 +92,11 @@ public sealed class CatalogueApp : IDisposable
     public AlertDialog? Dialog => AlertDialogs.Top;
 
     public void Dispose() => App.Dispose();
+
+    private static bool Inside(Platform.Core.Node node, Platform.Core.Node view)
+    {
+        var rect = node.RectTransform().ScreenRect;
+        var bounds = view.RectTransform().ScreenRect;
+        return rect.Y >= bounds.Y && rect.YMax <= bounds.YMax;
+    }
 }
