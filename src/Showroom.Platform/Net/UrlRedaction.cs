@@ -7,7 +7,10 @@ public static partial class UrlRedaction
 {
     public const string Mask = "***";
 
-    /// <summary>The address with the value of every query parameter whose name contains "key" or "token" masked.</summary>
+    /// <summary>
+    /// The address with the value of every query parameter whose name contains "key" or "token" masked;
+    /// names are compared once percent-decoded, so "%6Bey" is a key too.
+    /// </summary>
     public static string Redact(string? url)
     {
         if (string.IsNullOrEmpty(url))
@@ -15,9 +18,24 @@ public static partial class UrlRedaction
             return string.Empty;
         }
 
-        return SecretParameter().Replace(url, m => m.Groups["name"].Value + "=" + Mask);
+        return Parameter().Replace(url, m => IsSecret(m.Groups["name"].Value) ? m.Groups["name"].Value + "=" + Mask : m.Value);
     }
 
-    [GeneratedRegex(@"(?<=[?&;])(?<name>[^=&#;]*(?:key|token)[^=&#;]*)=[^&#;]*", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex SecretParameter();
+    private static bool IsSecret(string name)
+    {
+        string decoded;
+        try
+        {
+            decoded = Uri.UnescapeDataString(name.Replace('+', ' '));
+        }
+        catch (UriFormatException)
+        {
+            decoded = name;
+        }
+
+        return decoded.Contains("key", StringComparison.OrdinalIgnoreCase) || decoded.Contains("token", StringComparison.OrdinalIgnoreCase);
+    }
+
+    [GeneratedRegex(@"(?<=[?&;])(?<name>[^=&#;]*)=[^&#;]*", RegexOptions.CultureInvariant)]
+    private static partial Regex Parameter();
 }

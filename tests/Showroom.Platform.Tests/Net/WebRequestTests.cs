@@ -176,6 +176,8 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("https://maps.example/x?API_KEY=SECRET#top", "https://maps.example/x?API_KEY=***#top")]
     [InlineData("https://svc.example/api/version?api_version=1.2", "https://svc.example/api/version?api_version=1.2")]
     [InlineData("https://svc.example/key=inpath", "https://svc.example/key=inpath")]
+    [InlineData("https://maps.example/x?%6Bey=SECRET&a=1", "https://maps.example/x?%6Bey=***&a=1")]
+    [InlineData("https://maps.example/x?to%6Ben=SECRET", "https://maps.example/x?to%6Ben=***")]
     public void Redact_masks_secret_query_values_only(string url, string expected) =>
         Assert.Equal(expected, WebRequest.Redact(url));
 
