@@ -100,6 +100,11 @@ public static class FrameBuilder
     private static Node Badge(Node parent)
     {
         var badge = SceneKit.Place("Badge", parent, new Vector2(0.5f, 0.5f), new Vector2(48, 48), new Vector2(30, 30));
+
+        // A white ring keeps the badge apart from an icon drawn in the same accent colour.
+        var ring = SceneKit.Fill("Ring", badge, Theme.Surface, 28);
+        ring.RectTransform().OffsetMin = new Vector2(-4, -4);
+        ring.RectTransform().OffsetMax = new Vector2(4, 4);
         SceneKit.Fill("Dot", badge, Theme.Accent, 24);
         SceneKit.Text(Ui.CreateStretched("Count", badge), "0", 28, Theme.OnAccent, bold: true);
         badge.SetActive(false);
