@@ -23,6 +23,9 @@ public sealed class FaultRule
     /// <summary>How many requests the rule still catches; null = every one until removed.</summary>
     public int? Times { get; set; }
 
+    /// <summary>How many matching requests pass untouched before the rule starts catching (the fifth page, say).</summary>
+    public int Skip { get; set; }
+
     internal bool Matches(string method, string path)
     {
         if (Method != null && !string.Equals(Method, method, StringComparison.OrdinalIgnoreCase)) { return false; }

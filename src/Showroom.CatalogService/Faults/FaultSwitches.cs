@@ -106,6 +106,12 @@ public sealed class FaultSwitches
                 {
                     var r = list[i];
                     if (!r.Matches(method, path)) { continue; }
+                    if (r.Skip > 0)
+                    {
+                        r.Skip--;
+                        continue;
+                    }
+
                     if (r.Times is int t)
                     {
                         if (t <= 0) { continue; }

@@ -48,6 +48,31 @@ public sealed class CatalogPagingTests
     }
 
     [Fact]
+    public void A_background_page_that_failed_is_asked_for_again_and_the_pages_are_shown_in_order()
+    {
+        using var app = new CatalogueApp(_service);
+        app.Down(44);
+
+        // The fifth query is the first background page.
+        _service.Server.Faults.Add(new CatalogService.Faults.FaultRule
+        {
+            Path = "/api/catalog", Method = "POST", Kind = CatalogService.Faults.FaultKind.Status, StatusCode = 500, Times = 1, Skip = 4,
+        });
+        app.OpenLeaf(LargeLeaf);
+        app.App.Driver.WaitUntil(() => app.Manager.StoredPages.SequenceEqual(new[] { 5 }), "page 5 in the store after its second query");
+        app.Settle();
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 5 }, Pages(app));
+
+        app.Grid.ScrollTo(app.Grid.ItemsCount - 1);
+        app.App.Driver.WaitUntil(() => app.Grid.ItemsCount == 100 && app.Manager.StoredPages.Count == 2, "page 5 shown, 6 and 7 stored");
+        app.Grid.ScrollTo(app.Grid.ItemsCount - 1);
+        app.App.Driver.WaitUntil(() => app.Grid.ItemsCount == 140, "pages 6 and 7 shown");
+
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 5, 6, 7 }, Pages(app).Take(8));
+        Assert.Equal(PageOrder(7), app.Grid.Data.Select(m => m.id));
+    }
+
+    [Fact]
     public void An_empty_first_page_shows_the_note_and_asks_for_nothing_more()
     {
         using var app = new CatalogueApp(_service);
@@ -186,6 +211,21 @@ public sealed class CatalogPagingTests
         var chosen = Body(app.CatalogBodies[0]);
         Assert.Equal(country.Id, (long)chosen["region_id"]!);
         Assert.False((bool)chosen["worldwide"]!);
+    }
+
+    /// <summary>The ids of the first pages of the large leaf, as the stand-in orders them.</summary>
+    private List<int> PageOrder(int pages)
+    {
+        using var http = new HttpClient();
+        var ids = new List<int>();
+        for (var page = 1; page <= pages; page++)
+        {
+            var body = new StringContent(Body(_service.Server.Requests.ForPath("/api/catalog").First(r => r.Method == "POST").Body).ToJsonString().Replace("\"page\":1", "\"page\":" + page, StringComparison.Ordinal), System.Text.Encoding.UTF8, "application/json");
+            var text = http.PostAsync(_service.Address + "/api/catalog?lang=ru", body).Result.Content.ReadAsStringAsync().Result;
+            ids.AddRange(JsonNode.Parse(text)!["models"]!.AsArray().Select(m => (int)m!["id"]!));
+        }
+
+        return ids;
     }
 
     private static List<int> Pages(CatalogueApp app) => app.CatalogBodies.Select(b => (int)Body(b)["page"]!).ToList();
