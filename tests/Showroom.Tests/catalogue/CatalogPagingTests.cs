@@ -56,7 +56,12 @@ public sealed class CatalogPagingTests
         // The fifth query is the first background page.
         _service.Server.Faults.Add(new CatalogService.Faults.FaultRule
         {
-            Path = "/api/catalog", Method = "POST", Kind = CatalogService.Faults.FaultKind.Status, StatusCode = 500, Times = 1, Skip = 4,
+            Path = "/api/catalog",
+            Method = "POST",
+            Kind = CatalogService.Faults.FaultKind.Status,
+            StatusCode = 500,
+            Times = 1,
+            Skip = 4,
         });
         app.OpenLeaf(LargeLeaf);
         app.App.Driver.WaitUntil(() => app.Manager.StoredPages.SequenceEqual(new[] { 5 }), "page 5 in the store after its second query");
