@@ -70,8 +70,9 @@ public sealed class CatalogElementTableTemplate : Component
         }
 
         // A model without colours has no preview of its own: it shows the placeholder, not the last record's picture.
+        var modelKey = record.id.ToString(CultureInfo.InvariantCulture);
         var texture = record.previews is { Count: > 0 }
-            ? await materials.GetCachedOrDownloadTextureAsync(record.preview_image_catalog, CancellationToken.None, record.id.ToString(CultureInfo.InvariantCulture))
+            ? await materials.GetCachedOrDownloadTextureAsync(record.preview_image_catalog, CancellationToken.None, modelKey)
             : materials.noPreviewTexture;
         if (texture == null)
         {

@@ -45,7 +45,8 @@ public partial class CatalogManager
         if (PagesCount > 0 && loader != null && (_activeCatalogItem != null || _activeBrand != null || _activeSeller != null))
         {
             CurrentPage++;
-            var query = loader.NextPageQuery(CurrentPage, _activeCatalogItem == null ? _activeBrand : null, _activeCatalogItem == null ? _activeSeller : null);
+            var byCategory = _activeCatalogItem != null;
+            var query = loader.NextPageQuery(CurrentPage, byCategory ? null : _activeBrand, byCategory ? null : _activeSeller);
             _ = loader.SendCatalogRequest(query);
             PagesCount--;
             return;

@@ -332,7 +332,8 @@ public partial class CategorysLoader
 
     private void RequestPrices(int id)
     {
-        var url = CatalogManager.Instance?.GetCurrentEnv() + WebEndpoints.Prices + WebEndpoints.PricesQuery + id.ToString(CultureInfo.InvariantCulture);
+        var url = CatalogManager.Instance?.GetCurrentEnv() + WebEndpoints.Prices + WebEndpoints.PricesQuery
+            + id.ToString(CultureInfo.InvariantCulture);
         WebRequest.Get(url).Send(request =>
         {
             Log.Info("Request url : {0} method {1}", WebRequest.Redact(request.Url), request.Method);

@@ -71,7 +71,8 @@ public static class SceneKit
     }
 
     /// <summary>A label that shows the text of a key of the text tables and follows language changes.</summary>
-    public static Label LocalText(Node node, string key, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, bool capital = false)
+    public static Label LocalText(
+        Node node, string key, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, bool capital = false)
     {
         var label = Text(node, string.Empty, size, color, alignment, bold);
         LocalizedText.Attach(label, key, capital);

@@ -54,7 +54,7 @@ public sealed class CatalogManagerTests
     {
         _service.Server.Faults.Malform("/json/", times: 1);
         using var app = new CatalogueApp(_service);
-        app.App.Driver.WaitUntil(() => Log.Entries.Any(e => e.Message.StartsWith("The location answer cannot be read", StringComparison.Ordinal)), "the error line");
+        app.App.Driver.WaitUntil(() => CatalogueApp.Logged("The location answer cannot be read"), "the error line");
 
         Assert.True(DeepLinks.Default.IsStarted);
         Assert.Null(app.Manager.LocationInfo);

@@ -176,7 +176,7 @@ public sealed class CatalogPagingTests
         app.App.Driver.Step(2);
 
         app.OpenLeaf(47);
-        app.App.Driver.WaitUntil(() => Log.Entries.Skip(mark).Any(e => e.Message == "A catalogue answer of a catalogue no longer shown is dropped."), "the late answer");
+        app.App.Driver.WaitUntil(() => CatalogueApp.Logged("A catalogue answer of a catalogue no longer shown is dropped.", mark), "the late answer");
         app.Settle();
 
         Assert.NotEmpty(app.Grid.Data);
@@ -221,16 +221,9 @@ public sealed class CatalogPagingTests
     /// <summary>The ids of the first pages of the large leaf, as the stand-in orders them.</summary>
     private List<int> PageOrder(int pages)
     {
-        using var http = new HttpClient();
-        var ids = new List<int>();
-        for (var page = 1; page <= pages; page++)
-        {
-            var body = new StringContent(Body(_service.Server.Requests.ForPath("/api/catalog").First(r => r.Method == "POST").Body).ToJsonString().Replace("\"page\":1", "\"page\":" + page, StringComparison.Ordinal), System.Text.Encoding.UTF8, "application/json");
-            var text = http.PostAsync(_service.Address + "/api/catalog?lang=ru", body).Result.Content.ReadAsStringAsync().Result;
-            ids.AddRange(JsonNode.Parse(text)!["models"]!.AsArray().Select(m => (int)m!["id"]!));
-        }
-
-        return ids;
+        var first = _service.Server.Requests.ForPath("/api/catalog").First(r => r.Method == "POST").Body;
+        var query = Platform.Json.Json.Deserialize<global::Catalogue.Records.CatalogRequest>(first);
+        return CatalogueApp.Models(_service, query, pages).Select(m => m.id).ToList();
     }
 
     private static List<int> Pages(CatalogueApp app) => app.CatalogBodies.Select(b => (int)Body(b)["page"]!).ToList();

@@ -1,4 +1,5 @@
 using Catalogue;
+using Catalogue.Records;
 using Platform.UI;
 using Platform.Widgets;
 using Shell;
@@ -76,7 +77,8 @@ public sealed class CatalogueApp : IDisposable
         }
         catch (Exception ex)
         {
-            throw new InvalidOperationException(ex.Message + " Log: " + string.Join(" | ", Platform.Core.Log.Entries.TakeLast(8).Select(e => e.Message)), ex);
+            var log = string.Join(" | ", Platform.Core.Log.Entries.TakeLast(8).Select(e => e.Message));
+            throw new InvalidOperationException(ex.Message + " Log: " + log, ex);
         }
     }
 
@@ -86,6 +88,26 @@ public sealed class CatalogueApp : IDisposable
     /// <summary>The catalogue queries the stand-in received, in order.</summary>
     public IReadOnlyList<string> CatalogBodies =>
         _service.Server.Requests.ForPath("/api/catalog").Where(r => r.Method == "POST").Select(r => r.Body).ToList();
+
+    /// <summary>Whether a log line starting with the text was written after the first <paramref name="since"/> entries.</summary>
+    public static bool Logged(string start, int since = 0, Platform.Core.LogType? type = null) =>
+        Platform.Core.Log.Entries.Skip(since).Any(e => (type == null || e.Type == type) && e.Message.StartsWith(start, StringComparison.Ordinal));
+
+    /// <summary>The models of the first pages of a query, asked of the stand-in directly.</summary>
+    public static List<CatalogEntryObject> Models(ServiceFixture service, CatalogRequest query, int pages)
+    {
+        using var http = new HttpClient();
+        var models = new List<CatalogEntryObject>();
+        for (var page = 1; page <= pages; page++)
+        {
+            query.page = page;
+            var body = new StringContent(Platform.Json.Json.Serialize(query, writeNulls: false), System.Text.Encoding.UTF8, "application/json");
+            var text = http.PostAsync(service.Address + "/api/catalog?lang=ru", body).Result.Content.ReadAsStringAsync().Result;
+            models.AddRange(Platform.Json.Json.ParseObject(text).Get<List<CatalogEntryObject>>("models")!);
+        }
+
+        return models;
+    }
 
     public static string Text(string key) => Localization.LocalizationManager.Instance!.GetLocalizedValue(key);
 

@@ -95,7 +95,7 @@ public sealed class CategoryTreeTests
         Assert.IsType<CatalogScreen>(MenuScreensController.GetCurrentScreen());
         Assert.Equal(app.Loader.GetCategoryNameById(12), app.App.Driver.TextOf("Canvas/TopBar/Screens/CatalogScreen/Title"));
         Assert.Contains(_service.Server.Requests.All, r => r.Path == "/api/prices" && r.Query.Contains("category_id=12", StringComparison.Ordinal));
-        Assert.Contains(_service.Server.Requests.All, r => r.Path == "/api/attribute" && r.Query.Contains("category_id=12&lang=RU", StringComparison.Ordinal));
+        Assert.Contains(_service.Server.Requests.All, r => r.Path == "/api/attribute" && r.Query == "category_id=12&lang=RU");
         Assert.All(app.Grid.Data, m => Assert.Equal(12, m.category_id));
 
         app.App.Driver.PressBack();

@@ -104,7 +104,7 @@ public sealed class ProductGridTests
     public void After_a_fast_fling_every_visible_cell_shows_its_own_record_and_picture()
     {
         using var app = new CatalogueApp(_service);
-        var models = Models(46, pages: 5);
+        var models = CatalogueApp.Models(_service, new CatalogRequest { category_id = 46, worldwide = true }, pages: 5);
         Assert.True(models.Count >= 60, $"the stand-in gave {models.Count} laminates");
         MenuScreensController().OpenCatalogScreen();
         app.Grid.ResetContent(models);
@@ -126,7 +126,8 @@ public sealed class ProductGridTests
             var cell = holder.ItemTemplate!;
             Assert.Same(record, cell.itemDetails);
             Assert.Equal(record.model_name ?? string.Empty, cell.modelName!.GetComponent<OneLineLabel>()!.Source);
-            var expected = record.previews is { Count: > 0 } ? record.preview_image_catalog : global::Media.MaterialsController.Instance!.noPreviewTexture!.Name;
+            var placeholder = global::Media.MaterialsController.Instance!.noPreviewTexture!.Name;
+            var expected = record.previews is { Count: > 0 } ? record.preview_image_catalog : placeholder;
             Assert.Equal(expected, cell.previewImage!.Sprite!.Texture.Name);
         }
     }
@@ -196,23 +197,15 @@ public sealed class ProductGridTests
         special_name = kind == null ? null : "Mark " + kind,
         sizes = new List<PricesElement>
         {
-            new() { id = 100 + id, prices = new List<PackageDetails> { new() { id = 200 + id, price = price, currency = CountryCurrency.RUB, regionMatch = regionMatch } } },
+            new()
+            {
+                id = 100 + id,
+                prices = new List<PackageDetails>
+                {
+                    new() { id = 200 + id, price = price, currency = CountryCurrency.RUB, regionMatch = regionMatch },
+                },
+            },
         },
         previews = new List<PreviewValue>(),
     };
-
-    /// <summary>Models of a category straight from the stand-in, worldwide.</summary>
-    private List<CatalogEntryObject> Models(int category, int pages)
-    {
-        using var http = new HttpClient();
-        var models = new List<CatalogEntryObject>();
-        for (var page = 1; page <= pages; page++)
-        {
-            var body = new StringContent(Json.Serialize(new CatalogRequest { category_id = category, page = page, worldwide = true }), System.Text.Encoding.UTF8, "application/json");
-            var text = http.PostAsync(_service.Address + "/api/catalog?lang=ru", body).Result.Content.ReadAsStringAsync().Result;
-            models.AddRange(Json.ParseObject(text).Get<List<CatalogEntryObject>>("models")!);
-        }
-
-        return models;
-    }
 }

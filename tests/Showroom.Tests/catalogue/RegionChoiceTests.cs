@@ -26,7 +26,7 @@ public sealed class RegionChoiceTests
         Assert.DoesNotContain(string.Empty, options);
         Assert.Contains("Kingdom of the Netherlands", options);
         Assert.Equal(CatalogueApp.Text("all_items"), app.Loader._autoCompleteBoxRoot.Text);
-        Assert.Contains(Log.Entries, e => e.Type == LogType.Warning && e.Message.StartsWith("A region without a country name", StringComparison.Ordinal));
+        Assert.True(CatalogueApp.Logged("A region without a country name", type: LogType.Warning));
     }
 
     [Theory]
@@ -84,7 +84,8 @@ public sealed class RegionChoiceTests
     private CatalogueApp Regions(string language)
     {
         var app = new CatalogueApp(_service, language);
-        app.App.Driver.WaitUntil(() => app.Loader._autoCompleteBoxRoot!.Options.Count > 2 && app.Manager.LocationInfo != null, "the regions and the location");
+        var countries = app.Loader._autoCompleteBoxRoot!;
+        app.App.Driver.WaitUntil(() => countries.Options.Count > 2 && app.Manager.LocationInfo != null, "the regions and the location");
         return app;
     }
 }

@@ -118,7 +118,7 @@ public sealed class SavedListsTests
         using (new CatalogueApp(_service, dataFolder: data.Path))
         {
             Assert.Empty(ScannedManager.Instance!.scannedList);
-            Assert.Contains(Platform.Core.Log.Entries, e => e.Type == Platform.Core.LogType.Error && e.Message.StartsWith("The scanned list cannot be read", StringComparison.Ordinal));
+            Assert.True(CatalogueApp.Logged("The scanned list cannot be read", type: Platform.Core.LogType.Error));
         }
 
         using (new CatalogueApp(_service, dataFolder: data.Path))

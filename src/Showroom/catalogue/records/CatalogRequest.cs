@@ -20,7 +20,9 @@ public class CatalogRequest
     public CatalogRequest Copy()
     {
         var copy = (CatalogRequest)MemberwiseClone();
-        copy.attributes = attributes?.Select(a => new AttributeRequest(a.attribute_id) { attributes_values = new List<int>(a.attributes_values) }).ToList();
+        copy.attributes = attributes?
+            .Select(a => new AttributeRequest(a.attribute_id) { attributes_values = new List<int>(a.attributes_values) })
+            .ToList();
         copy.price = price == null ? null : new Price(price.min, price.max);
         return copy;
     }

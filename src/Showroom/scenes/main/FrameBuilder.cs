@@ -66,8 +66,10 @@ public static class FrameBuilder
             var button = node.AddComponent<Button>();
             button.TargetGraphic = hit;
 
-            var icon = SceneKit.Icon(SceneKit.Place("Icon", node, new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -60)), kind, Theme.SecondaryText);
-            var caption = SceneKit.LocalText(SceneKit.Place("Caption", node, new Vector2(0.5f, 0f), new Vector2(260, 50), new Vector2(0, 42)), key, Theme.Caption, Theme.SecondaryText);
+            var iconNode = SceneKit.Place("Icon", node, new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -60));
+            var icon = SceneKit.Icon(iconNode, kind, Theme.SecondaryText);
+            var captionNode = SceneKit.Place("Caption", node, new Vector2(0.5f, 0f), new Vector2(260, 50), new Vector2(0, 42));
+            var caption = SceneKit.LocalText(captionNode, key, Theme.Caption, Theme.SecondaryText);
             tabs.Add(icon, caption, tab, node);
             if (Action(tab) is { } action)
             {

@@ -41,7 +41,8 @@ public static class CatalogScreenLayout
     private static void ToolButton(Node bar, string name, IconKind icon, int fromRight)
     {
         var x = -(Theme.S16 + (FilterBarHeight / 2) + (fromRight * (FilterBarHeight + Theme.S16)));
-        var node = SceneKit.Place(name, bar, new Vector2(1, 0.5f), new Vector2(FilterBarHeight - Theme.S16, FilterBarHeight - Theme.S16), new Vector2(x, 0));
+        var side = FilterBarHeight - Theme.S16;
+        var node = SceneKit.Place(name, bar, new Vector2(1, 0.5f), new Vector2(side, side), new Vector2(x, 0));
         SceneKit.IconButton(node, icon, Theme.Text, 60);
         SceneKit.Disable(node);
     }

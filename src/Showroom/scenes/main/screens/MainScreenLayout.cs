@@ -51,7 +51,8 @@ public static class MainScreenLayout
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(CategoryTileTemplate.Width, CategoryTileTemplate.Height);
         grid.Spacing = new Vector2(CategoryTileTemplate.Spacing, CategoryTileTemplate.Spacing);
-        grid.Padding = new RectOffset((int)CategoryTileTemplate.Padding, (int)CategoryTileTemplate.Padding, (int)Theme.S16, (int)CategoryTileTemplate.Padding);
+        var padding = (int)CategoryTileTemplate.Padding;
+        grid.Padding = new RectOffset(padding, padding, (int)Theme.S16, padding);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 2;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
@@ -73,23 +74,14 @@ public static class MainScreenLayout
         return box;
     }
 
-    /// <summary>A tile of the top level that opens a list rather than a category; it follows the level's visibility.</summary>
+    /// <summary>A tile of the top level that opens a list rather than a category.</summary>
     private static Button FixedTile(Node content, string name, string key, IconKind icon)
     {
-        var tile = Ui.CreateNode(name, content);
-        var card = tile.AddComponent<Image>();
-        card.Color = Theme.Surface;
-        card.CornerRadius = Theme.CardRadius;
-        var button = tile.AddComponent<Button>();
-        button.TargetGraphic = card;
-        SceneKit.PressTint(button);
-        var picture = Ui.CreateNode("Picture", tile);
-        picture.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, CategoryTileTemplate.PictureHeight), Vector2.Zero);
+        var (tile, button, picture, title) = CategoryTileTemplate.Card<Button>(name, content);
         SceneKit.Fill("Wash", picture, Theme.PictureBackground, Theme.CardRadius);
         SceneKit.Icon(SceneKit.Place("Icon", picture, new Vector2(0.5f, 0.5f), new Vector2(120, 120)), icon, Theme.Accent);
-        var title = Ui.CreateNode("Title", tile);
-        title.RectTransform().Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-2 * Theme.S24, CategoryTileTemplate.Height - CategoryTileTemplate.PictureHeight), Vector2.Zero);
         SceneKit.FitOneLine(SceneKit.LocalText(title, key, Theme.Caption, Theme.Text, bold: true, capital: true));
+        tile.SetActive(true);
         SceneKit.Disable(tile);
         return button;
     }

@@ -57,7 +57,8 @@ public static class SavedListLayout
     {
         var note = SceneKit.Place("EmptyNote", parent, new Vector2(0.5f, 0.55f), new Vector2(900, 360));
         SceneKit.Icon(SceneKit.Place("Icon", note, new Vector2(0.5f, 1), new Vector2(140, 140), new Vector2(0, -70)), icon, Theme.SecondaryText);
-        var text = SceneKit.LocalText(SceneKit.Place("Text", note, new Vector2(0.5f, 0), new Vector2(900, 180), new Vector2(0, 90)), key, Theme.Body, Theme.SecondaryText);
+        var place = SceneKit.Place("Text", note, new Vector2(0.5f, 0), new Vector2(900, 180), new Vector2(0, 90));
+        var text = SceneKit.LocalText(place, key, Theme.Body, Theme.SecondaryText);
         text.Wrap = true;
         note.SetActive(false);
         return note;

@@ -17,32 +17,39 @@ public static class CategoryTileTemplate
 
     public static Prefab Prefab { get; } = new("CategoryTile", Build);
 
-    private static Node Build(Node? parent)
+    /// <summary>
+    /// The card of a tile: a pressable white card with its picture area at the top and its title area
+    /// under it. The category tiles and the top level's all-brands and all-sellers tiles are made of it.
+    /// </summary>
+    public static (Node Tile, TButton Button, Node Picture, Node Title) Card<TButton>(string name, Node? parent)
+        where TButton : Button, new()
     {
-        var tile = Ui.CreateNode("CategoryTile", parent);
+        var tile = Ui.CreateNode(name, parent);
 
         // Built inactive, so that its components wake with their widgets in place.
         tile.SetActive(false);
         var card = tile.AddComponent<Image>();
         card.Color = Theme.Surface;
         card.CornerRadius = Theme.CardRadius;
-        var button = tile.AddComponent<newButton>();
+        var button = tile.AddComponent<TButton>();
         button.TargetGraphic = card;
         SceneKit.PressTint(button);
+        var picture = SceneKit.Band("Picture", tile, PictureHeight, top: true);
+        var title = SceneKit.Band("Title", tile, Height - PictureHeight, top: false);
+        title.RectTransform().SizeDelta = new Vector2(-2 * Theme.S24, Height - PictureHeight);
+        return (tile, button, picture, title);
+    }
+
+    private static Node Build(Node? parent)
+    {
+        var (tile, button, picture, title) = Card<newButton>("CategoryTile", parent);
         var item = tile.AddComponent<CategoryItem>();
         item._button = button;
-
-        var picture = Ui.CreateNode("Picture", tile);
-        picture.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, PictureHeight), Vector2.Zero);
         var image = picture.AddComponent<Image>();
         image.CornerRadius = Theme.CardRadius;
         image.RaycastTarget = false;
         item.previeImage = image;
-
-        var title = Ui.CreateNode("Title", tile);
-        title.RectTransform().Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-2 * Theme.S24, Height - PictureHeight), Vector2.Zero);
-        item._title = SceneKit.Text(title, string.Empty, Theme.Caption, Theme.Text, bold: true);
-        SceneKit.FitOneLine(item._title);
+        item._title = SceneKit.FitOneLine(SceneKit.Text(title, string.Empty, Theme.Caption, Theme.Text, bold: true));
         tile.SetActive(true);
         return tile;
     }

@@ -51,8 +51,7 @@ public static class ProductCellTemplate
         view.openButton = open;
 
         // The picture: a square at the top with the placeholder text under it while none is shown.
-        var picture = Ui.CreateNode("Picture", cell);
-        picture.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, Width), Vector2.Zero);
+        var picture = SceneKit.Band("Picture", cell, Width, top: true);
         var frame = picture.AddComponent<Image>();
         frame.Color = Theme.PictureBackground;
         frame.CornerRadius = Theme.CardRadius;
@@ -73,7 +72,8 @@ public static class ProductCellTemplate
         view.modelName = Row(cell, "Name", ref y, 56, Theme.Body, Theme.Text, bold: true);
         var brandRow = Ui.CreateNode("BrandRow", cell);
         Place(brandRow, ref y, 44);
-        view.vendorName = SceneKit.Text(Ui.CreateStretched("Brand", brandRow), string.Empty, Theme.Caption, Theme.SecondaryText, TextAnchor.MiddleLeft);
+        var brand = Ui.CreateStretched("Brand", brandRow);
+        view.vendorName = SceneKit.Text(brand, string.Empty, Theme.Caption, Theme.SecondaryText, TextAnchor.MiddleLeft);
         view.modelId = SceneKit.Text(Ui.CreateStretched("Id", brandRow), string.Empty, Theme.Caption, Theme.SecondaryText, TextAnchor.MiddleRight);
         foreach (var label in new[] { view.modelName, view.vendorName })
         {
@@ -104,7 +104,8 @@ public static class ProductCellTemplate
 
     private static Button Heart(Node picture, out VectorIcon icon)
     {
-        var node = SceneKit.Place("Favorite", picture, Vector2.One, new Vector2(HeartSize, HeartSize), new Vector2(-Inset - (HeartSize / 2), -Inset - (HeartSize / 2)));
+        var corner = -Inset - (HeartSize / 2);
+        var node = SceneKit.Place("Favorite", picture, Vector2.One, new Vector2(HeartSize, HeartSize), new Vector2(corner, corner));
         var disc = node.AddComponent<Image>();
         disc.Color = Theme.Surface;
         disc.CornerRadius = HeartSize / 2;
