@@ -78,13 +78,13 @@ public sealed class FrameTests
         using var app = new AppHarness(_service);
         app.WaitForHome();
 
-        foreach (var path in new[] { "Canvas/TabBar/Tabs/Scanner", "Canvas/TabBar/Tabs/Favorites", "Canvas/TopBar/Cart" })
+        foreach (var path in new[] { "Canvas/TabBar/Tabs/Scanner", "Canvas/TopBar/Cart" })
         {
             Assert.True(app.Driver.Exists(path));
             Assert.False(app.Driver.Find(path).GetComponent<Button>()!.IsInteractable(), path);
         }
 
-        app.Driver.Tap("Canvas/TabBar/Tabs/Favorites");
+        app.Driver.Tap("Canvas/TabBar/Tabs/Scanner");
         Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
         Assert.Equal(0, app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabBar>()!.Active);
     }
@@ -111,7 +111,7 @@ public sealed class FrameTests
 
     [Theory]
     [InlineData("Canvas/TabBar/Tabs/Scanner/Caption")]
-    [InlineData("Canvas/TabBar/Tabs/Favorites/Icon")]
+    [InlineData("Canvas/TabBar/Tabs/Scanner/Icon")]
     [InlineData("Canvas/TopBar/Cart/Icon")]
     [InlineData("Canvas/Popups/MainMenuPopup/Panel/Cart/Label")]
     [InlineData("Canvas/Popups/MainMenuPopup/Panel/Feedback/Label")]

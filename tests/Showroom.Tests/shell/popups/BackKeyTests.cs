@@ -147,7 +147,7 @@ public sealed class BackKeyTests
         Open(page);
 
         // The top bar names the page and offers the way back; the page itself has neither.
-        Assert.Equal(Text(titleKey), app.Driver.TextOf("Canvas/TopBar/Title"));
+        Assert.Equal(Text(titleKey), app.Driver.TextOf("Canvas/TopBar/Screens/" + page + "/Title"));
         Assert.Null(app.Driver.TryFind($"Canvas/Screens/{page}/Header"));
         Assert.Single(app.Driver.TextsUnder($"Canvas/Screens/{page}"));
 
@@ -164,7 +164,7 @@ public sealed class BackKeyTests
         app.Driver.Step();
         Open(page);
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
-        Assert.Equal(Text(titleKey), app.Driver.TextOf("Canvas/TopBar/Title"));
+        Assert.Equal(Text(titleKey), app.Driver.TextOf("Canvas/TopBar/Screens/" + page + "/Title"));
 
         void Open(string name)
         {
@@ -201,9 +201,10 @@ public sealed class BackKeyTests
         using var app = Home();
         app.Driver.Tap("Canvas/TabBar/Tabs/Menu");
         app.Driver.StepSeconds(0.3f);
-        foreach (var entry in new[] { "Cart", "Scanned", "RecentlyViewed", "AllBrands", "AllSellers", "Tutorial", "Feedback" })
+        foreach (var entry in global::Scenes.AppScreens.Menu)
         {
-            Assert.False(app.Driver.Find("Canvas/Popups/MainMenuPopup/Panel/" + entry).GetComponent<Button>()!.IsInteractable(), entry);
+            var button = app.Driver.Find("Canvas/Popups/MainMenuPopup/Panel/" + entry.Name).GetComponent<Button>()!;
+            Assert.True(button.IsInteractable() == (entry.Screen != null), entry.Name);
         }
 
         app.Driver.Tap("Canvas/Popups/MainMenuPopup/Panel/Cart");

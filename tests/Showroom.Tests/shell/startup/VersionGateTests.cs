@@ -59,7 +59,7 @@ public sealed class VersionGateTests : IClassFixture<GateService>
 
         Assert.Null(app.WaitForOutcome());
         Assert.True(app.InMain);
-        var request = Assert.Single(server.Requests);
+        var request = Assert.Single(server.Requests, r => r.Path.StartsWith("/api/version", StringComparison.Ordinal));
         Assert.Equal("GET", request.Method);
         Assert.Equal("/api/version?" + VersionQuery, request.Path);
     }
