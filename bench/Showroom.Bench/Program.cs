@@ -8,6 +8,7 @@ internal static class Program
           service                                       catalogue stand-in: requests per second and p95 latency at 50 clients
           media                                         image cache hit and miss of a 1024 x 1024 JPG, bundle load of a generated model
           startup  [--runs N]                           start-up to the first interactive frame of the home screen (needs a display)
+          tiles    [PNG] [--rounds N] [--shrink K]      paint time of each home screen category picture, and all of them on one contact sheet
         """;
 
     private static async Task<int> Main(string[] args)
@@ -31,6 +32,8 @@ internal static class Program
             case "media":
                 await MediaBench.RunAsync(Console.Out);
                 return 0;
+            case "tiles":
+                return TileSheetBench.Run(rest);
             default:
                 Console.Error.WriteLine("Unknown benchmark " + args[0]);
                 Console.WriteLine(Usage);
