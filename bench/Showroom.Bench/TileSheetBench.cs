@@ -34,7 +34,16 @@ public static class TileSheetBench
             return 2;
         }
 
-        var pictures = Enumerable.Range(0, CategoryPainter.Count).Select(CategoryPainter.Paint).ToArray();
+        // The first round runs in a fresh process: what the first showing of each tile costs, JIT included.
+        var cold = new double[CategoryPainter.Count];
+        var pictures = new Texture2D[CategoryPainter.Count];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            pictures[i] = CategoryPainter.Paint(i);
+            cold[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
         var times = new double[CategoryPainter.Count][];
         var baseline = new double[rounds];
         for (var i = 0; i < times.Length; i++)
@@ -73,6 +82,7 @@ public static class TileSheetBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"category picture {CategoryPainter.Width}x{CategoryPainter.Height}: median of medians {Median(medians):0.00} ms, slowest #{slowest} {medians[slowest]:0.00} ms (goal {GoalMs} ms); bare canvas fill + texture {Median(baseline):0.00} ms; {rounds} rounds"));
 
         File.WriteAllBytes(path, Sheet(only.Length > 0 ? only.Select(i => pictures[i]).ToArray() : pictures, shrink));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first paint in a fresh process (JIT included): #0 {cold[0]:0.0} ms, then the slowest {cold.Skip(1).Max():0.0} ms, median {Median(cold):0.00} ms"));
         Console.WriteLine("contact sheet: " + Path.GetFullPath(path));
         foreach (var picture in pictures)
         {

@@ -109,8 +109,16 @@ public sealed class PixelCanvas
         FillRoundedRect(x, y, w, h, new Corners(radius), brush, blur);
 
     /// <summary>A rectangle with its own radius at each corner.</summary>
-    public void FillRoundedRect(float x, float y, float w, float h, Corners radii, Brush brush, float blur = 0) =>
+    public void FillRoundedRect(float x, float y, float w, float h, Corners radii, Brush brush, float blur = 0)
+    {
+        if (blur <= 0 && radii.TopLeft <= 0 && radii.TopRight <= 0 && radii.BottomRight <= 0 && radii.BottomLeft <= 0)
+        {
+            FillBox(x, y, x + w, y + h, brush);
+            return;
+        }
+
         Shape(x, y, x + w, y + h, brush, blur, new RoundBox(x, y, w, h, radii));
+    }
 
     /// <summary>The outline of a rounded rectangle, the stroke lying inside its bounds.</summary>
     public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float width, Brush brush) =>
@@ -168,6 +176,12 @@ public sealed class PixelCanvas
     /// <summary>A texture of a copy of the pixels.</summary>
     public Texture2D ToTexture(string name) => new(Width, Height, (byte[])Pixels.Clone(), name);
 
+    /// <summary>
+    /// A texture that takes the pixels over without a copy, for a canvas drawn once and dropped: the
+    /// canvas must not be drawn on afterwards.
+    /// </summary>
+    public Texture2D IntoTexture(string name) => new(Width, Height, Pixels, name);
+
     public byte[] ToPng() => ImageCodec.Encode(new RawImage(Width, Height, Pixels), ImageFormat.Png);
 
     /// <summary>JPG has no alpha: the picture is laid on white first.</summary>
@@ -221,31 +235,49 @@ public sealed class PixelCanvas
         var bottom = Math.Min(Height - 1, (int)MathF.Ceiling(y1 + grow));
         var soft = MathF.Max(1, blur);
         var smooth = blur > 1;
-        var solid = brush.IsSolid;
-        var ink = new Ink(brush.At(0, 0));
+        var pen = new Pen(brush, (right - left + 1) * (bottom - top + 1) > 1024 && !brush.IsSolid ? stackalloc Ink[Pen.Steps] : default);
         var words = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
         for (var by = top; by <= bottom; by += Block)
         {
             var bh = Math.Min(Block, bottom - by + 1);
-            for (var bx = left; bx <= right; bx += Block)
+
+            // Neighbouring blocks wholly inside are filled together as one run of rows.
+            var run = -1;
+            for (var bx = left; ; bx += Block)
             {
+                if (bx > right)
+                {
+                    if (run >= 0)
+                    {
+                        FillBlock(words, run, by, right + 1 - run, bh, pen);
+                    }
+
+                    break;
+                }
+
                 var bw = Math.Min(Block, right - bx + 1);
                 var reach = MathF.Sqrt((bw * bw) + (bh * bh)) / 2;
                 var d = shape.Bound(bx + (bw / 2f), by + (bh / 2f));
+                if (d + reach <= -soft / 2)
+                {
+                    run = run < 0 ? bx : run;
+                    continue;
+                }
+
+                if (run >= 0)
+                {
+                    FillBlock(words, run, by, bx - run, bh, pen);
+                    run = -1;
+                }
+
                 if (d - reach >= soft / 2)
                 {
                     continue;
                 }
 
-                if (d + reach <= -soft / 2)
-                {
-                    FillBlock(words, bx, by, bw, bh, brush);
-                    continue;
-                }
-
                 if (smooth)
                 {
-                    BlendBlock(words, bx, by, bw, bh, brush, blur, shape);
+                    BlendBlock(words, bx, by, bw, bh, pen, blur, shape);
                     continue;
                 }
 
@@ -266,7 +298,7 @@ public sealed class PixelCanvas
 
                         if (sd + near <= -0.5f)
                         {
-                            FillBlock(words, sx, sy, sw, sh, brush);
+                            FillBlock(words, sx, sy, sw, sh, pen);
                             continue;
                         }
 
@@ -280,7 +312,7 @@ public sealed class PixelCanvas
                                 var cover = 0.5f - shape.Distance(px, py);
                                 if (cover > 0)
                                 {
-                                    (solid ? ink : new Ink(brush.At(px, py))).Over(ref words[row + x], MathF.Min(cover, 1));
+                                    pen.At(px, py).Over(ref words[row + x], MathF.Min(cover, 1));
                                 }
                             }
                         }
@@ -292,15 +324,13 @@ public sealed class PixelCanvas
 
     /// <summary>A block on a blurred edge: the distance at its corners, blended across it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BlendBlock<T>(Span<uint> words, int bx, int by, int bw, int bh, Brush brush, float blur, T shape)
+    private void BlendBlock<T>(Span<uint> words, int bx, int by, int bw, int bh, Pen pen, float blur, T shape)
         where T : struct, IShape
     {
         var d00 = shape.Distance(bx + 0.5f, by + 0.5f);
         var d10 = shape.Distance(bx + bw - 0.5f, by + 0.5f);
         var d01 = shape.Distance(bx + 0.5f, by + bh - 0.5f);
         var d11 = shape.Distance(bx + bw - 0.5f, by + bh - 0.5f);
-        var solid = brush.IsSolid;
-        var ink = new Ink(brush.At(0, 0));
         var stepX = bw > 1 ? 1f / (bw - 1) : 0;
         var stepY = bh > 1 ? 1f / (bh - 1) : 0;
         for (var y = by; y < by + bh; y++)
@@ -319,7 +349,7 @@ public sealed class PixelCanvas
                 }
 
                 cover = cover >= 1 ? 1 : cover * cover * (3 - (2 * cover));
-                (solid ? ink : new Ink(brush.At(x + 0.5f, py))).Over(ref words[row + x], cover);
+                pen.At(x + 0.5f, py).Over(ref words[row + x], cover);
             }
         }
     }
@@ -330,34 +360,112 @@ public sealed class PixelCanvas
 
     /// <summary>A block wholly inside a shape: one ink a row where the brush allows, else one a pixel.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void FillBlock(Span<uint> words, int bx, int by, int bw, int bh, Brush brush)
+    private void FillBlock(Span<uint> words, int bx, int by, int bw, int bh, Pen pen)
     {
         for (var y = by; y < by + bh; y++)
         {
-            var py = y + 0.5f;
-            var span = words.Slice((y * Width) + bx, bw);
-            if (brush.AlongRowsOnly)
+            Span(words.Slice((y * Width) + bx, bw), bx, y + 0.5f, 1, pen);
+        }
+    }
+
+    /// <summary>A run of pixels of one row starting at x, all covered by the same share.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Span(Span<uint> run, int x, float py, float cover, Pen pen)
+    {
+        if (pen.AlongRowsOnly)
+        {
+            var ink = pen.At(0, py);
+            if (cover >= 1 && ink.Opaque)
             {
-                var ink = new Ink(brush.At(0, py));
-                if (ink.Opaque)
-                {
-                    span.Fill(ink.Packed);
-                    continue;
-                }
+                run.Fill(ink.Packed);
+                return;
+            }
 
-                for (var x = 0; x < span.Length; x++)
-                {
-                    ink.Over(ref span[x], 1);
-                }
+            for (var i = 0; i < run.Length; i++)
+            {
+                ink.Over(ref run[i], cover);
+            }
 
+            return;
+        }
+
+        for (var i = 0; i < run.Length; i++)
+        {
+            pen.At(x + i + 0.5f, py).Over(ref run[i], cover);
+        }
+    }
+
+    /// <summary>
+    /// An axis-aligned rectangle on a fractional grid: each pixel is covered by the share of its area
+    /// inside, so its rows are runs filled at once and only the edge pixels are blended.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillBox(float x0, float y0, float x1, float y1, Brush brush)
+    {
+        var top = Math.Max(0, (int)MathF.Floor(y0));
+        var bottom = Math.Min(Height, (int)MathF.Ceiling(y1));
+        var left = Math.Max(0, (int)MathF.Floor(x0));
+        var right = Math.Min(Width, (int)MathF.Ceiling(x1));
+        if (right <= left || bottom <= top)
+        {
+            return;
+        }
+
+        var pen = new Pen(brush, (right - left) * (bottom - top) > 1024 && !brush.IsSolid ? stackalloc Ink[Pen.Steps] : default);
+        var words = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        var fullLeft = Math.Clamp((int)MathF.Ceiling(x0), left, right);
+        var fullRight = Math.Clamp((int)MathF.Floor(x1), fullLeft, right);
+        for (var y = top; y < bottom; y++)
+        {
+            var cy = MathF.Min(MathF.Min(y + 1, y1) - MathF.Max(y, y0), 1);
+            if (cy <= 0)
+            {
                 continue;
             }
 
-            for (var x = 0; x < span.Length; x++)
+            var py = y + 0.5f;
+            var row = y * Width;
+            for (var x = left; x < fullLeft; x++)
             {
-                new Ink(brush.At(bx + x + 0.5f, py)).Over(ref span[x], 1);
+                pen.At(x + 0.5f, py).Over(ref words[row + x], cy * (MathF.Min(x + 1, x1) - MathF.Max(x, x0)));
+            }
+
+            Span(words.Slice(row + fullLeft, fullRight - fullLeft), fullLeft, py, cy, pen);
+            for (var x = fullRight; x < right; x++)
+            {
+                pen.At(x + 0.5f, py).Over(ref words[row + x], cy * (MathF.Min(x + 1, x1) - MathF.Max(x, x0)));
             }
         }
+    }
+
+    /// <summary>
+    /// A brush made ready for pixels: its one ink, or for a gradient over a large area a ramp of inks
+    /// computed once (finer steps than 8-bit channels can show) instead of a colour per pixel.
+    /// </summary>
+    private readonly ref struct Pen
+    {
+        public const int Steps = 512;
+
+        private readonly Brush _brush;
+        private readonly Span<Ink> _ramp;
+        private readonly Ink _solid;
+
+        public Pen(Brush brush, Span<Ink> ramp)
+        {
+            _brush = brush;
+            _ramp = ramp;
+            _solid = new Ink(brush.At(0, 0));
+            for (var i = 0; i < ramp.Length; i++)
+            {
+                ramp[i] = new Ink(brush.AtParameter(i / (Steps - 1f)));
+            }
+        }
+
+        public bool AlongRowsOnly => _brush.AlongRowsOnly;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Ink At(float x, float y) =>
+            _brush.IsSolid ? _solid : _ramp.Length > 0 ? _ramp[(int)((_brush.Parameter(x, y) * (Steps - 1)) + 0.5f)] : new Ink(_brush.At(x, y));
     }
 
     /// <summary>A colour in whole numbers, to lay over packed RGBA pixels at some share of its own opacity.</summary>
@@ -664,14 +772,13 @@ public readonly record struct Brush
     internal bool AlongRowsOnly => _solid || _step.X == 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public Color At(float x, float y)
-    {
-        if (_solid)
-        {
-            return _from;
-        }
+    public Color At(float x, float y) => _solid ? _from : AtParameter(Parameter(x, y));
 
-        var t = Math.Clamp(Vector2.Dot(new Vector2(x, y) - _origin, _step), 0, 1);
-        return new Color(_from.R + ((_to.R - _from.R) * t), _from.G + ((_to.G - _from.G) * t), _from.B + ((_to.B - _from.B) * t), _from.A + ((_to.A - _from.A) * t));
-    }
+    /// <summary>How far along the gradient the point lies, 0 at its start to 1 at its end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal float Parameter(float x, float y) => _solid ? 0 : Math.Clamp(Vector2.Dot(new Vector2(x, y) - _origin, _step), 0, 1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal Color AtParameter(float t) =>
+        new(_from.R + ((_to.R - _from.R) * t), _from.G + ((_to.G - _from.G) * t), _from.B + ((_to.B - _from.B) * t), _from.A + ((_to.A - _from.A) * t));
 }

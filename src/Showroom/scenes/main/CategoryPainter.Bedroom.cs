@@ -119,7 +119,7 @@ public static partial class CategoryPainter
         var (x, w, h, d) = (100f, 280f, 204f, 66f);
         var y = Ground - 6 - h;
         FloorShadow(c, x, w, d);
-        Block(c, x, y, w, h, d, Graphite, 2);
+        Block(c, x, y, w, h, d, Lacquer, 2);
         var panel = (w - 12) / 2;
         c.FillRoundedRect(x + 6 + panel - 6, y + 10, panel, h - 20, 0, Oak.Face(y, y + h));
         Grain(c, x + panel, y + 10, panel, h - 20, Oak);
@@ -131,8 +131,8 @@ public static partial class CategoryPainter
             c.FillPolygon(new[] { V(x + 10, y + o + 110), V(x + panel + 4, y + o), V(x + panel + 4, y + o + wide), V(x + 10, y + o + 110 + wide) }, White.WithAlpha(0.35f));
         }
 
-        c.FillRoundedRect(x, y, w, 10, 0, Graphite.Light);
-        c.FillRoundedRect(x, y + h - 10, w, 10, 0, Graphite.Shade);
+        c.FillRoundedRect(x + 4, y + 6, w - 8, 5, 2, Graphite.Base);
+        c.FillRoundedRect(x + 4, y + h - 11, w - 8, 5, 2, Graphite.Base);
     }
 
     private static void ChestOfDrawers(PixelCanvas c)

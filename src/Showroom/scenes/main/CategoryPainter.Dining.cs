@@ -22,8 +22,8 @@ public static partial class CategoryPainter
     private static void DiningChair(PixelCanvas c)
     {
         Room(c, Family.Kitchen);
-        Chair(c, 186, 108, Ground - 100, 60, 74, Walnut, Terracotta, true);
-        Plant(c, 384, Ground - 20, 1.1f, Cream);
+        Chair(c, 172, 128, Ground - 108, 44, 84, Walnut, Terracotta, true);
+        Plant(c, 396, Ground - 16, 1.2f, Cream);
     }
 
     private static void DiningTable(PixelCanvas c)

@@ -137,17 +137,8 @@ public static partial class CategoryPainter
         var (sky, deck) = Hues(Family.Garden);
         c.FillRoundedRect(0, 0, Width, Horizon, 0, Brush.Vertical(0, Horizon, Mix(sky, White, 0.55f), sky));
         c.FillCircle(Width / 2f, 128, 116, Brush.Vertical(12, 244, Mix(sky, White, 0.25f), Mix(sky, White, 0.05f)));
-        for (var i = 0; i < 12; i++)
-        {
-            var hx = (i * 44f) - 10 + (i % 3 * 6);
-            c.FillCircle(hx, Horizon - 36 + (i % 2 * 8), 34 + (i % 3 * 5), Hedge.Shade);
-        }
-
-        for (var i = 0; i < 11; i++)
-        {
-            var hx = (i * 48f) + 12;
-            c.FillCircle(hx, Horizon - 18 + (i % 2 * 6), 30 + (i * 7 % 9), Hedge.Base);
-        }
+        Bushes(c, Enumerable.Range(0, 12).Select(i => (X: (i * 44f) - 10 + (i % 3 * 6), Y: Horizon - 36 + (i % 2 * 8), R: 34f + (i % 3 * 5))), Hedge.Shade);
+        Bushes(c, Enumerable.Range(0, 11).Select(i => (X: (i * 48f) + 12, Y: Horizon - 18 + (i % 2 * 6), R: 30f + (i * 7 % 9))), Hedge.Base);
 
         c.FillRoundedRect(0, Horizon, Width, Height - Horizon, 0, Brush.Vertical(Horizon, Height, Shade(deck, 0.94f), Mix(deck, White, 0.12f)));
         var y = Horizon;
@@ -158,6 +149,15 @@ public static partial class CategoryPainter
         }
 
         c.FillRoundedRect(0, Horizon, Width, 12, 0, Brush.Vertical(Horizon, Horizon + 12, ShadowInk.WithAlpha(0.12f), ShadowInk.WithAlpha(0)));
+    }
+
+    /// <summary>A row of round bushes standing on the horizon.</summary>
+    private static void Bushes(PixelCanvas c, IEnumerable<(float X, float Y, float R)> bushes, Color colour)
+    {
+        foreach (var (x, y, r) in bushes)
+        {
+            c.FillCircle(x, y, r, colour);
+        }
     }
 
     /// <summary>A string of glowing bulbs hanging from x0 to x1.</summary>

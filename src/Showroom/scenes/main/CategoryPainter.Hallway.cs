@@ -63,8 +63,8 @@ public static partial class CategoryPainter
         var bowl = P(x + 50, y, d * 0.5f);
         c.FillEllipse(V(bowl.X, bowl.Y - 4), V(18, 6), Walnut.Base);
         c.FillEllipse(V(bowl.X, bowl.Y - 7), V(15, 3.5f), Walnut.Deep);
-        Shoe(c, 176, Ground + 24, Sand);
-        Shoe(c, 206, Ground + 28, Sand);
+        Shoe(c, 168, Ground + 26, Terracotta, 1.3f);
+        Shoe(c, 212, Ground + 32, Terracotta, 1.3f);
     }
 
     /// <summary>An upholstered bench on an oak frame, baskets on its shelf and hooks above.</summary>
@@ -88,11 +88,7 @@ public static partial class CategoryPainter
         c.FillRoundedRect(x + 8, seat + 20, w - 16, 6, 0, ShadowInk.WithAlpha(0.25f), blur: 6);
         foreach (var bx in new[] { x + 64, x + 176 })
         {
-            c.FillPolygon(new[] { V(bx - 44, seat + 30), V(bx + 44, seat + 30), V(bx + 40, Ground - 8), V(bx - 40, Ground - 8) }, Brush.Linear(V(bx - 44, 0), V(bx + 44, 0), Sand.Light, Sand.Shade));
-            for (var k = 1; k < 4; k++)
-            {
-                c.FillRoundedRect(bx - 42, seat + 30 + (k * 9), 84, 1.4f, 0, Sand.Shade);
-            }
+            Crate(c, bx, seat + 30, Ground - 8, 44, Sand);
         }
 
         Block(c, x - 2, seat - 4, w + 4, 16, d + 2, Terracotta, 6);
@@ -129,6 +125,25 @@ public static partial class CategoryPainter
         c.FillEllipse(V(240, Ground - 20), V(38, 7), Sage.Light);
     }
 
+    /// <summary>A woven storage basket, its top from y0 to its foot at y1, half as wide as given.</summary>
+    private static void Crate(PixelCanvas c, float cx, float y0, float y1, float half, Tone tone)
+    {
+        c.FillPolygon(new[] { V(cx - half, y0), V(cx + half, y0), V(cx + half - 4, y1), V(cx - half + 4, y1) }, Brush.Linear(V(cx - half, 0), V(cx + half, 0), tone.Light, tone.Shade));
+        for (var k = 1; k < 6; k++)
+        {
+            c.FillRoundedRect(cx - half + 2, y0 + 6 + (k * (y1 - y0 - 8) / 6), (2 * half) - 4, 1.4f, 0, tone.Shade.WithAlpha(0.7f));
+        }
+
+        for (var k = 1; k < 9; k++)
+        {
+            var wx = cx - half + (k * 2 * half / 9);
+            c.FillRoundedRect(wx, y0 + 8, 1.2f, y1 - y0 - 10, 0, tone.Light.WithAlpha(0.6f));
+        }
+
+        c.FillRoundedRect(cx - half - 1, y0, (2 * half) + 2, 7, 3, tone.Deep);
+        c.FillRoundedRect(cx - 9, y0 + 12, 18, 5, 2.5f, tone.Deep);
+    }
+
     /// <summary>A coat on a hanger, the hook at (x, y).</summary>
     private static void Coat(PixelCanvas c, float x, float y, Tone cloth)
     {
@@ -151,11 +166,15 @@ public static partial class CategoryPainter
     }
 
     /// <summary>A low sneaker side on, its heel's foot at (x, y), pointing right.</summary>
-    private static void Shoe(PixelCanvas c, float x, float y, Tone tone)
+    private static void Shoe(PixelCanvas c, float x, float y, Tone tone, float s = 1)
     {
-        c.FillEllipse(V(x + 18, y), V(22, 3), ShadowInk.WithAlpha(0.2f), blur: 4);
-        c.FillPolygon(new[] { V(x, y - 6), V(x + 2, y - 20), V(x + 14, y - 20), V(x + 22, y - 13), V(x + 36, y - 9), V(x + 40, y - 4), V(x + 40, y - 3), V(x, y - 3) }, Brush.Vertical(y - 20, y, tone.Light, tone.Base));
-        c.FillRoundedRect(x - 1, y - 5, 42, 5, 2.5f, Lacquer.Light);
-        c.Line(V(x + 14, y - 17), V(x + 22, y - 10), 1.2f, Lacquer.Light);
+        Vector2 At(float dx, float dy) => V(x + (dx * s), y + (dy * s));
+        c.FillEllipse(At(20, 0), V(24 * s, 3 * s), ShadowInk.WithAlpha(0.22f), blur: 4);
+        c.FillPolygon(new[] { At(0, -5), At(1, -19), At(13, -20), At(21, -13), At(35, -10), At(41, -5), At(41, -3), At(0, -3) }, Brush.Vertical(y - (20 * s), y, tone.Light, tone.Base));
+        c.FillPolygon(new[] { At(28, -11), At(35, -10), At(41, -5), At(30, -5) }, Lacquer.Base);
+        c.FillRoundedRect(x - s, y - (5.5f * s), 43 * s, 5.5f * s, 2.5f * s, Lacquer.Light);
+        c.FillRoundedRect(x - s, y - (2 * s), 43 * s, 2 * s, s, Lacquer.Shade);
+        c.Line(At(13, -17), At(20, -11), 1.3f * s, Lacquer.Light, true);
+        c.Line(At(16, -19), At(23, -13), 1.3f * s, Lacquer.Light, true);
     }
 }

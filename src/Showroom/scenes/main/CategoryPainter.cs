@@ -64,7 +64,7 @@ public static partial class CategoryPainter
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
         var canvas = new PixelCanvas(Width, Height);
         Pictures[index](canvas);
-        return canvas.ToTexture("category-" + index);
+        return canvas.IntoTexture("category-" + index);
     }
 
     private static Color Hex(string text) => Color.Hex(text);
