@@ -71,11 +71,8 @@ public static partial class CategoryPainter
     private static void Wardrobe(PixelCanvas c)
     {
         Room(c, Family.Bedroom);
-        var (x, w, h, d) = (166f, 148f, 204f, 62f);
-        var y = Ground - 10 - h;
-        FloorShadow(c, x, w, d);
-        Legs(c, x + 10, x + w - 10, Ground - 10, Oak);
-        Block(c, x, y, w, h, d, Oak, 2);
+        var (x, w, h) = (166f, 148f, 204f);
+        var y = Cabinet(c, x, w, h, 62, Oak, 10, Oak);
         var doorH = h - 52;
         c.FillRoundedRect(x + (w / 2) - 1, y + 4, 2, doorH, 0, Oak.Deep);
         c.FillRoundedRect(x + 4, y + doorH + 6, w - 8, 2, 0, Oak.Deep);
@@ -91,11 +88,9 @@ public static partial class CategoryPainter
     private static void HingedWardrobe(PixelCanvas c)
     {
         Room(c, Family.Bedroom);
-        var (x, w, h, d) = (132f, 216f, 206f, 62f);
-        var y = Ground - 8 - h;
-        FloorShadow(c, x, w, d);
+        var (x, w, h) = (132f, 216f, 206f);
         c.FillRoundedRect(x + 6, Ground - 9, w - 6, 9, 0, Lacquer.Deep);
-        Block(c, x, y, w, h, d, Lacquer, 2);
+        var y = Cabinet(c, x, w, h, 62, Lacquer, 8);
         for (var i = 1; i < 3; i++)
         {
             c.FillRoundedRect(x + (w * i / 3f) - 1, y + 3, 2, h - 6, 0, Lacquer.Shade);
@@ -116,10 +111,8 @@ public static partial class CategoryPainter
     private static void SlidingWardrobe(PixelCanvas c)
     {
         Room(c, Family.Bedroom);
-        var (x, w, h, d) = (100f, 280f, 204f, 66f);
-        var y = Ground - 6 - h;
-        FloorShadow(c, x, w, d);
-        Block(c, x, y, w, h, d, Lacquer, 2);
+        var (x, w, h) = (100f, 280f, 204f);
+        var y = Cabinet(c, x, w, h, 66, Lacquer, 6);
         var panel = (w - 12) / 2;
         c.FillRoundedRect(x + 6 + panel - 6, y + 10, panel, h - 20, 0, Oak.Face(y, y + h));
         Grain(c, x + panel, y + 10, panel, h - 20, Oak);
@@ -171,10 +164,7 @@ public static partial class CategoryPainter
     private static void Nightstand(PixelCanvas c, float x, float w, Tone wood)
     {
         var h = w * 0.72f;
-        var y = Ground - 16 - h;
-        FloorShadow(c, x, w, 44);
-        Legs(c, x + 8, x + w - 8, Ground - 16, wood);
-        Block(c, x, y, w, h, 44, wood, 2);
+        var y = Cabinet(c, x, w, h, 44, wood, 16, wood);
         c.FillRoundedRect(x + 5, y + (h * 0.5f), w - 10, (h * 0.5f) - 5, 1, wood.Deep);
         c.FillRoundedRect(x + 5, y + (h * 0.5f), w - 10, 5, 0, ShadowInk.WithAlpha(0.25f), blur: 4);
         Pull(c, x + (w / 2) - 12, y + (h * 0.22f), 24, 4.5f, Brass);

@@ -11,10 +11,8 @@ public static partial class CategoryPainter
     private static void HallwayWardrobe(PixelCanvas c)
     {
         Room(c, Family.Hallway);
-        var (x, w, h, d) = (120f, 240f, 212f, 50f);
-        var y = Ground - 4 - h;
-        FloorShadow(c, x, w, d);
-        Block(c, x, y, w, h, d, Lacquer, 1);
+        var (x, w, h) = (120f, 240f, 212f);
+        var y = Cabinet(c, x, w, h, 50, Lacquer, 4);
         var cupboard = 88f;
         c.FillRoundedRect(x + 4, y + 4, cupboard - 6, h - 8, 1, Lacquer.Base);
         c.FillRoundedRect(x + cupboard - 3, y + 4, 2, h - 8, 0, Lacquer.Shade);
@@ -47,10 +45,7 @@ public static partial class CategoryPainter
         c.FillCircle(240, 72, 44, Oak.Base);
         c.FillCircle(240, 72, 40, Brush.Linear(V(200, 32), V(280, 112), Mirror.Light, Mirror.Shade));
         var (x, w, h, d) = (140f, 200f, 104f, 34f);
-        var y = Ground - 20 - h;
-        FloorShadow(c, x, w, d);
-        Legs(c, x + 12, x + w - 12, Ground - 20, Ink);
-        Block(c, x, y, w, h, d, Lacquer, 2);
+        var y = Cabinet(c, x, w, h, d, Lacquer, 20, Ink);
         for (var i = 0; i < 2; i++)
         {
             var fy = y + 4 + (i * ((h - 8) / 2));

@@ -143,10 +143,8 @@ public static partial class CategoryPainter
     {
         Room(c, Family.Living);
         Art(c, 200, 40, 104, 76, Walnut);
-        var (x, y, w, h, d) = (92f, Ground - 100, 296f, 78f, 56f);
-        FloorShadow(c, x, w, d);
-        Legs(c, x + 16, x + w - 16, Ground - 22, Brass, Ground);
-        Block(c, x, y, w, h, d, Walnut, 2);
+        var (x, w, h) = (92f, 296f, 78f);
+        var y = Cabinet(c, x, w, h, 56, Walnut, 22, Brass);
         var door = (w - 10) / 4;
         for (var i = 0; i < 4; i++)
         {

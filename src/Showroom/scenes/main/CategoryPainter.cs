@@ -140,6 +140,23 @@ public static partial class CategoryPainter
         c.FillRoundedRect(x, y, w, h, new Corners(top ? 0 : radius, top ? 0 : radius, radius, radius), tone.Face(y, y + h));
     }
 
+    /// <summary>
+    /// A standing cabinet: its shadow, legs (when given a tone for them) or a plinth the height of the
+    /// lift, and the box on them. Returns the top of its front.
+    /// </summary>
+    private static float Cabinet(PixelCanvas c, float x, float w, float h, float d, Tone body, float lift, Tone? legs = null)
+    {
+        var y = Ground - lift - h;
+        FloorShadow(c, x, w, d);
+        if (legs is { } wood)
+        {
+            Legs(c, x + 10 + (w * 0.02f), x + w - 10 - (w * 0.02f), Ground - lift, wood);
+        }
+
+        Block(c, x, y, w, h, d, body, 2);
+        return y;
+    }
+
     /// <summary>A recessed panel: a shaded upper left rim and a light lower right one.</summary>
     private static void Inset(PixelCanvas c, float x, float y, float w, float h, Tone tone, float radius = 2, float rim = 2)
     {
