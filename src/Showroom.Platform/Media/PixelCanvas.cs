@@ -122,7 +122,7 @@ public sealed class PixelCanvas
 
     /// <summary>The outline of a rounded rectangle, the stroke lying inside its bounds.</summary>
     public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float width, Brush brush) =>
-        Shape(x, y, x + w, y + h, brush, 0, new Outline<RoundBox>(new RoundBox(x, y, w, h, new Corners(radius)), width));
+        Shape(x, y, x + w, y + h, brush, 0, new Outline(new RoundBox(x, y, w, h, new Corners(radius)), width));
 
     public void FillCircle(float cx, float cy, float r, Brush brush, float blur = 0) =>
         Shape(cx - r, cy - r, cx + r, cy + r, brush, blur, new Disc(new Vector2(cx, cy), r));
@@ -219,13 +219,12 @@ public sealed class PixelCanvas
     /// from the edge than its own half-diagonal is wholly outside (skipped) or wholly inside (filled
     /// without asking the distance again), so large shapes cost little more than their edges. Under a
     /// blur the distance is taken at a block's corners only and blended across it: it changes smoothly
-    /// and the error stays well below the blur. The shapes are structs so that each one's distance is
-    /// compiled into its own copy of the loop; these pictures are drawn a few times a session, so the
-    /// loop is compiled fully optimised at once.
+    /// and the error stays well below the blur. Pictures made in code are drawn a few times a session,
+    /// too few for the runtime to optimise the loop on its own, so it is compiled optimised at once; it
+    /// is one loop for every shape (each shape's distance is a small method) so that happens once.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Shape<T>(float x0, float y0, float x1, float y1, Brush brush, float blur, T shape)
-        where T : struct, IShape
+    private void Shape(float x0, float y0, float x1, float y1, Brush brush, float blur, Sdf shape)
     {
         const int Block = 8;
         var grow = (blur / 2) + 1;
@@ -324,8 +323,7 @@ public sealed class PixelCanvas
 
     /// <summary>A block on a blurred edge: the distance at its corners, blended across it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BlendBlock<T>(Span<uint> words, int bx, int by, int bw, int bh, Pen pen, float blur, T shape)
-        where T : struct, IShape
+    private void BlendBlock(Span<uint> words, int bx, int by, int bw, int bh, Pen pen, float blur, Sdf shape)
     {
         var d00 = shape.Distance(bx + 0.5f, by + 0.5f);
         var d10 = shape.Distance(bx + bw - 0.5f, by + 0.5f);
@@ -538,15 +536,16 @@ public sealed class PixelCanvas
     /// A shape as a signed distance in pixels (negative inside) for edge coverage, and a bound that never
     /// overstates it, for deciding that a whole block lies inside or outside.
     /// </summary>
-    private interface IShape
+    private abstract class Sdf
     {
-        float Distance(float x, float y);
+        public abstract float Distance(float x, float y);
 
-        float Bound(float x, float y);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public virtual float Bound(float x, float y) => Distance(x, y);
     }
 
     /// <summary>A rectangle with a radius per corner.</summary>
-    private readonly struct RoundBox : IShape
+    private sealed class RoundBox : Sdf
     {
         private readonly float _cx;
         private readonly float _cy;
@@ -562,8 +561,8 @@ public sealed class PixelCanvas
             _radii = new Corners(Math.Clamp(radii.TopLeft, 0, most), Math.Clamp(radii.TopRight, 0, most), Math.Clamp(radii.BottomRight, 0, most), Math.Clamp(radii.BottomLeft, 0, most));
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Distance(float x, float y)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(float x, float y)
         {
             var dx = x - _cx;
             var dy = y - _cy;
@@ -575,17 +574,13 @@ public sealed class PixelCanvas
             return MathF.Sqrt((ox * ox) + (oy * oy)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Bound(float x, float y) => Distance(x, y);
     }
 
-    private readonly struct Disc(Vector2 centre, float radius) : IShape
+    private sealed class Disc(Vector2 centre, float radius) : Sdf
     {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Distance(float x, float y) => Vector2.Distance(new Vector2(x, y), centre) - radius;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(float x, float y) => Vector2.Distance(new Vector2(x, y), centre) - radius;
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Bound(float x, float y) => Distance(x, y);
     }
 
     /// <summary>
@@ -593,7 +588,7 @@ public sealed class PixelCanvas
     /// edge coverage; a point on the ellipse grown k times lies at least (k - 1) times the smaller radius
     /// from it, which is the bound.
     /// </summary>
-    private readonly struct Oval : IShape
+    private sealed class Oval : Sdf
     {
         private readonly Vector2 _centre;
         private readonly float _rx;
@@ -607,8 +602,8 @@ public sealed class PixelCanvas
             (_sin, _cos) = MathF.SinCos(rotation);
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Distance(float x, float y)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(float x, float y)
         {
             var (u, v) = Local(x, y);
             var k0 = MathF.Sqrt((u * u) + (v * v));
@@ -616,8 +611,8 @@ public sealed class PixelCanvas
             return k1 < 1e-6f ? -MathF.Min(_rx, _ry) : k0 * (k0 - 1) / k1;
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Bound(float x, float y)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Bound(float x, float y)
         {
             var (u, v) = Local(x, y);
             return (MathF.Sqrt((u * u) + (v * v)) - 1) * MathF.Min(_rx, _ry);
@@ -633,10 +628,10 @@ public sealed class PixelCanvas
     }
 
     /// <summary>A polygon by the even-odd rule: the distance to the nearest edge, negative inside.</summary>
-    private readonly struct Polygon(Vector2[] points) : IShape
+    private sealed class Polygon(Vector2[] points) : Sdf
     {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Distance(float x, float y)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(float x, float y)
         {
             var p = new Vector2(x, y);
             var best = float.MaxValue;
@@ -658,15 +653,13 @@ public sealed class PixelCanvas
             return inside ? -d : d;
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Bound(float x, float y) => Distance(x, y);
     }
 
     /// <summary>A segment with round ends.</summary>
-    private readonly struct Capsule(Vector2 a, Vector2 b, float half) : IShape
+    private sealed class Capsule(Vector2 a, Vector2 b, float half) : Sdf
     {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Distance(float x, float y)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(float x, float y)
         {
             var ab = b - a;
             var ap = new Vector2(x, y) - a;
@@ -674,12 +667,10 @@ public sealed class PixelCanvas
             return (ap - (ab * t)).Length() - half;
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Bound(float x, float y) => Distance(x, y);
     }
 
     /// <summary>A circular arc stroke with round ends.</summary>
-    private readonly struct Arc : IShape
+    private sealed class Arc : Sdf
     {
         private readonly Vector2 _centre;
         private readonly float _radius;
@@ -698,8 +689,8 @@ public sealed class PixelCanvas
             _end = centre + (radius * new Vector2(MathF.Cos(to), MathF.Sin(to)));
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Distance(float x, float y)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(float x, float y)
         {
             var p = new Vector2(x, y);
             var offset = MathF.IEEERemainder(MathF.Atan2(y - _centre.Y, x - _centre.X) - _mid, MathF.Tau);
@@ -709,20 +700,15 @@ public sealed class PixelCanvas
             return d - _half;
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Bound(float x, float y) => Distance(x, y);
     }
 
     /// <summary>A band of the given width just inside another shape's edge.</summary>
-    private readonly struct Outline<T>(T shape, float width) : IShape
-        where T : struct, IShape
+    private sealed class Outline(Sdf shape, float width) : Sdf
     {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Distance(float x, float y) => MathF.Abs(shape.Distance(x, y) + (width / 2)) - (width / 2);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(float x, float y) => MathF.Abs(shape.Distance(x, y) + (width / 2)) - (width / 2);
 
-        // Taken from the exact distance: a bound of the inner shape says nothing about the band.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Bound(float x, float y) => Distance(x, y);
+        // Bound stays the exact distance: a bound of the inner shape says nothing about the band.
     }
 }
 
