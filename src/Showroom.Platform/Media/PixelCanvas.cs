@@ -67,8 +67,7 @@ public sealed class PixelCanvas
         }
 
         // Opaque: every pixel becomes the colour, so whole rows are filled at once.
-        var (r, g, b, a) = color.ToBytes();
-        var value = BitConverter.IsLittleEndian ? (uint)(r | (g << 8) | (b << 16) | (a << 24)) : (uint)((r << 24) | (g << 16) | (b << 8) | a);
+        var value = new Ink(color).Packed;
         var words = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
         for (var row = Math.Max(0, y); row < Math.Min(Height, y + h); row++)
         {
