@@ -9,6 +9,7 @@ internal static class Program
           media                                         image cache hit and miss of a 1024 x 1024 JPG, bundle load of a generated model
           startup  [--runs N] [--app DLL]               fresh processes to the home screen's first interactive frame, beside a bare raylib window (needs a display)
           grid     [--seconds S] [--size WxH] [--fps N]   recycling grid of 1,000 and 100,000 items beside all 1,000 cells made (needs a display)
+          tiles    [PNG] [--rounds N] [--shrink K]      paint time of each home screen category picture, and all of them on one contact sheet
         """;
 
     private static async Task<int> Main(string[] args)
@@ -33,6 +34,8 @@ internal static class Program
             case "media":
                 await MediaBench.RunAsync(Console.Out);
                 return 0;
+            case "tiles":
+                return TileSheetBench.Run(rest);
             default:
                 Console.Error.WriteLine("Unknown benchmark " + args[0]);
                 Console.WriteLine(Usage);

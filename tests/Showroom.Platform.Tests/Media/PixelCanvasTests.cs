@@ -85,4 +85,116 @@ public sealed class PixelCanvasTests
         Assert.Equal((2, 2, "grey"), (texture.Width, texture.Height, texture.Name));
         Assert.All(texture.GetPixels().Chunk(4), p => Assert.Equal(new byte[] { 200, 200, 200, 255 }, p));
     }
+
+    public static TheoryData<string> Shapes() => new("long ellipse", "turned ellipse", "concave polygon", "rounded rect");
+
+    /// <summary>
+    /// Large shapes are filled and skipped a block at a time; every pixel well inside must still be
+    /// fully covered and every pixel well outside untouched, whatever the shape's proportions.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Pixels_well_inside_a_shape_are_covered_and_pixels_well_outside_are_not(string shape)
+    {
+        var canvas = new PixelCanvas(200, 120);
+        Func<float, float, float> inside;
+        switch (shape)
+        {
+            case "long ellipse":
+                canvas.FillEllipse(new Vector2(100, 60), new Vector2(95, 6), Color.Black);
+                // A point on the ellipse grown k times lies at least (k - 1) times the smaller radius away.
+                inside = (x, y) => (1 - MathF.Sqrt(MathF.Pow((x - 100) / 95, 2) + MathF.Pow((y - 60) / 6, 2))) * 6;
+                break;
+            case "turned ellipse":
+                canvas.FillEllipse(new Vector2(100, 60), new Vector2(80, 10), Color.Black, MathF.PI / 7);
+                inside = (x, y) =>
+                {
+                    var (sin, cos) = MathF.SinCos(MathF.PI / 7);
+                    var (u, v) = ((((x - 100) * cos) + ((y - 60) * sin)) / 80, (((y - 60) * cos) - ((x - 100) * sin)) / 10);
+                    return (1 - MathF.Sqrt((u * u) + (v * v))) * 10;
+                };
+                break;
+            case "concave polygon":
+                // A chevron: its notch must stay empty.
+                canvas.FillPolygon(new[] { new Vector2(10, 10), new Vector2(100, 60), new Vector2(190, 10), new Vector2(100, 110) }, Color.Black);
+                inside = (x, y) =>
+                {
+                    // How far inside, straight up or down, from the notch's edge and from the lower edge.
+                    var side = MathF.Abs(x - 100);
+                    return MathF.Min(y - (10 + (50 * (1 - (side / 90)))), 110 - (side * 100 / 90) - y);
+                };
+                break;
+            default:
+                canvas.FillRoundedRect(20, 20, 160, 80, 30, Color.Black);
+                inside = (x, y) =>
+                {
+                    var (cx, cy) = (Math.Clamp(x, 50, 150), Math.Clamp(y, 50, 70));
+                    return 30 - MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy)));
+                };
+                break;
+        }
+
+        var (covered, wrong) = (0, new List<string>());
+        for (var y = 0; y < canvas.Height; y++)
+        {
+            for (var x = 0; x < canvas.Width; x++)
+            {
+                var alpha = At(canvas, x, y).A;
+                var depth = inside(x + 0.5f, y + 0.5f);
+                covered += alpha == 255 ? 1 : 0;
+                var sure = shape == "concave polygon" ? 2.5f : 1.5f;
+                if ((depth > sure && alpha != 255) || (depth < -sure && alpha != 0))
+                {
+                    wrong.Add($"({x},{y}) alpha {alpha}");
+                }
+            }
+        }
+
+        Assert.Empty(wrong.Take(10));
+        Assert.True(covered > 300, "the shape was drawn");
+    }
+
+    [Fact]
+    public void A_blur_spreads_the_edge_evenly_to_both_sides()
+    {
+        var canvas = new PixelCanvas(100, 100);
+        canvas.FillCircle(50, 50, 30, Color.Black, blur: 20);
+
+        Assert.Equal(255, At(canvas, 50, 50).A);
+        Assert.InRange(At(canvas, 79, 50).A, 110, 145);
+        Assert.InRange(At(canvas, 70, 50).A, 200, 254);
+        Assert.InRange(At(canvas, 88, 50).A, 1, 60);
+        Assert.Equal(0, At(canvas, 92, 50).A);
+        Assert.Equal(At(canvas, 79, 50), At(canvas, 50, 79));
+    }
+
+    [Fact]
+    public void Gradients_run_between_their_points_and_hold_their_end_colours_past_them()
+    {
+        var canvas = new PixelCanvas(100, 10);
+        canvas.FillRoundedRect(0, 0, 100, 10, 0, Brush.Linear(new Vector2(20, 0), new Vector2(80, 0), Color.Black, Color.White));
+        canvas.FillRoundedRect(0, 5, 100, 5, 0, Brush.Vertical(5, 10, Color.Red, Color.Blue));
+
+        Assert.Equal((byte)0, At(canvas, 5, 0).R);
+        Assert.Equal((byte)255, At(canvas, 95, 0).R);
+        Assert.InRange(At(canvas, 50, 0).R, 120, 135);
+        Assert.True(At(canvas, 60, 2).R > At(canvas, 40, 2).R);
+        Assert.True(At(canvas, 30, 5).R > At(canvas, 30, 9).R && At(canvas, 30, 9).B > At(canvas, 30, 5).B);
+        Assert.Equal(At(canvas, 10, 7), At(canvas, 90, 7));
+    }
+
+    [Fact]
+    public void Corners_take_their_own_radius_and_arcs_cover_only_their_sweep()
+    {
+        var canvas = new PixelCanvas(100, 100);
+        canvas.FillRoundedRect(0, 0, 40, 40, new Corners(20, 0, 0, 0), Color.Black);
+        canvas.StrokeArc(new Vector2(70, 70), 20, MathF.PI, MathF.Tau, 4, Color.Black);
+
+        Assert.Equal(0, At(canvas, 1, 1).A);
+        Assert.Equal(255, At(canvas, 38, 1).A);
+        Assert.Equal(255, At(canvas, 1, 38).A);
+        Assert.Equal(255, At(canvas, 69, 50).A);
+        Assert.Equal(0, At(canvas, 69, 89).A);
+        Assert.Equal(0, At(canvas, 70, 70).A);
+    }
 }
