@@ -56,6 +56,7 @@ public static class MainScreenLayout
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 2;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        content.AddComponent<TilesFillWidth>();
         view.Content = content.RectTransform();
 
         loader.allBrandsCategory = FixedTile(content, "AllBrands", "menu_allBrands", IconKind.Catalog);

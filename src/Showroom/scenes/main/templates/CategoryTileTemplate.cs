@@ -11,7 +11,8 @@ public static class CategoryTileTemplate
 {
     public const float Width = (1080 - (2 * Padding) - Spacing) / 2;
     public const float PictureHeight = Width * 2 / 3;
-    public const float Height = PictureHeight + 112;
+    public const float TitleHeight = 112;
+    public const float Height = PictureHeight + TitleHeight;
     public const float Padding = 32;
     public const float Spacing = 24;
 
@@ -34,9 +35,11 @@ public static class CategoryTileTemplate
         var button = tile.AddComponent<TButton>();
         button.TargetGraphic = card;
         SceneKit.PressTint(button);
-        var picture = SceneKit.Band("Picture", tile, PictureHeight, top: true);
-        var title = SceneKit.Band("Title", tile, Height - PictureHeight, top: false);
-        title.RectTransform().SizeDelta = new Vector2(-2 * Theme.S24, Height - PictureHeight);
+        // The picture takes what the title leaves, so a wider tile keeps the picture's shape with a taller cell.
+        var picture = Ui.CreateStretched("Picture", tile);
+        picture.RectTransform().OffsetMin = new Vector2(0, TitleHeight);
+        var title = SceneKit.Band("Title", tile, TitleHeight, top: false);
+        title.RectTransform().SizeDelta = new Vector2(-2 * Theme.S24, TitleHeight);
         return (tile, button, picture, title);
     }
 
