@@ -338,17 +338,7 @@ public partial class CatalogManager : Component
         else
         {
             LoadingPanelController.Instance?.Hide();
-            AlertDialogs.Show(
-                Text("dialog_menu_connectivity_title"),
-                Text("dialog_menu_connectivity_description"),
-                Text("dialog_menu_connectivity_repeat"),
-                () =>
-                {
-                    Log.Info("Yes button pressed");
-                    GetRegionInfo();
-                },
-                Text("menu_close"),
-                () => Log.Info("Yes button pressed"));
+            Shell.ConnectivityDialog.Show(GetRegionInfo, closable: true);
         }
 
         DescriptionManager.InitDeepLinkSession();

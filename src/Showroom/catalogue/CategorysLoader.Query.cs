@@ -166,23 +166,8 @@ public partial class CategorysLoader
         Log.Error("Error While Sending: " + (last?.ResponseMessage ?? last?.Error ?? "no answer"));
         manager.ClearStorage();
         LoadingPanelController.Instance?.Hide();
-        var message = CatalogManager.Text("dialog_menu_connectivity_description");
-        if (status > 0)
-        {
-            message += ":" + status.ToString(CultureInfo.InvariantCulture);
-        }
-
-        AlertDialogs.Show(
-            CatalogManager.Text("dialog_menu_connectivity_title"),
-            message,
-            CatalogManager.Text("dialog_menu_connectivity_repeat"),
-            () =>
-            {
-                Log.Info("Yes button pressed");
-                Invoke(() => _ = SendCatalogRequest(CachedCatalogRequest ?? query), RepeatDelay);
-            },
-            CatalogManager.Text("menu_close"),
-            () => Log.Info("Yes button pressed"));
+        var detail = status > 0 ? ":" + status.ToString(CultureInfo.InvariantCulture) : null;
+        ConnectivityDialog.Show(() => Invoke(() => _ = SendCatalogRequest(CachedCatalogRequest ?? query), RepeatDelay), closable: true, detail);
     }
 
     /// <summary>One background query without retry, then a 200 ms pause; the answer goes to the store.</summary>
@@ -330,38 +315,25 @@ public partial class CategorysLoader
         }
     }
 
-    private void RequestPrices(int id)
+    private static void RequestPrices(int id)
     {
         var url = CatalogManager.Instance?.GetCurrentEnv() + WebEndpoints.Prices + WebEndpoints.PricesQuery
             + id.ToString(CultureInfo.InvariantCulture);
-        WebRequest.Get(url).Send(request =>
-        {
-            Log.Info("Request url : {0} method {1}", WebRequest.Redact(request.Url), request.Method);
-            if (!request.IsSuccess)
-            {
-                return;
-            }
-
-            Log.Info("Response data : " + request.Text);
-            try
-            {
-                if (Json.ParseObject(request.Text).Get<PriceList>("prices") is { } prices)
-                {
-                    FiltersManager.Instance?.SetCategoryFilter(prices);
-                }
-            }
-            catch (JsonException ex)
-            {
-                Log.Error("The price range cannot be read: " + ex.Message);
-            }
-        });
+        GetMember<PriceList>(url, "prices", prices => FiltersManager.Instance?.SetCategoryFilter(prices), "The price range");
     }
 
-    private void RequestAttributes(int id)
+    private static void RequestAttributes(int id)
     {
         var language = Localization.LocalizationManager.Instance?.CurrentLocalisation.ToString() ?? "RU";
         var url = CatalogManager.Instance?.GetCurrentEnv() + WebEndpoints.Attribute + WebEndpoints.AttributeQuery
             + id.ToString(CultureInfo.InvariantCulture) + WebEndpoints.AttributeLangQuery + language;
+        GetMember<List<AttributeCategories>>(url, "attributes", groups => FiltersManager.Instance?.SetFilters(groups), "The attribute groups");
+    }
+
+    /// <summary>GETs the address and hands on one member of the answer when it is there; a failure leaves the filters as they are.</summary>
+    private static void GetMember<T>(string url, string member, Action<T> apply, string what)
+        where T : class
+    {
         WebRequest.Get(url).Send(request =>
         {
             Log.Info("Request url : {0} method {1}", WebRequest.Redact(request.Url), request.Method);
@@ -373,14 +345,14 @@ public partial class CategorysLoader
             Log.Info("Response data : " + request.Text);
             try
             {
-                if (Json.ParseObject(request.Text).Get<List<AttributeCategories>>("attributes") is { } attributes)
+                if (Json.ParseObject(request.Text).Get<T>(member) is { } value)
                 {
-                    FiltersManager.Instance?.SetFilters(attributes);
+                    apply(value);
                 }
             }
             catch (JsonException ex)
             {
-                Log.Error("The attribute groups cannot be read: " + ex.Message);
+                Log.Error(what + " cannot be read: " + ex.Message);
             }
         });
     }

@@ -221,15 +221,7 @@ public partial class CategorysLoader : Component
 
         // An unreadable tree is no better than none: the shopper gets the same way to ask again.
         LoadingPanelController.Instance?.Hide();
-        AlertDialogs.Show(
-            CatalogManager.Text("dialog_menu_connectivity_title"),
-            CatalogManager.Text("dialog_menu_connectivity_description"),
-            CatalogManager.Text("dialog_menu_connectivity_repeat"),
-            () =>
-            {
-                Log.Info("Yes button pressed");
-                GetCatalogInfo();
-            });
+        ConnectivityDialog.Show(GetCatalogInfo);
     }
 
     /// <summary>Reads the tree and shows its top level; false when the text has no readable "data".</summary>

@@ -93,6 +93,19 @@ public static class SceneKit
         return label;
     }
 
+    /// <summary>A white card with rounded corners that takes taps, with a light press tint.</summary>
+    public static TButton PressableCard<TButton>(Node node)
+        where TButton : Button, new()
+    {
+        var card = node.AddComponent<Image>();
+        card.Color = Theme.Surface;
+        card.CornerRadius = Theme.CardRadius;
+        var button = node.AddComponent<TButton>();
+        button.TargetGraphic = card;
+        PressTint(button);
+        return button;
+    }
+
     /// <summary>A light press tint for cards and round buttons (the default one is meant for flat grey buttons).</summary>
     public static void PressTint(Button button)
     {

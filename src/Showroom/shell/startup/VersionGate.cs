@@ -123,16 +123,7 @@ public sealed class VersionGate
         }
     }
 
-    private void ShowConnectivityDialog() =>
-        AlertDialogs.Show(
-            Text("dialog_menu_connectivity_title"),
-            Text("dialog_menu_connectivity_description"),
-            Text("dialog_menu_connectivity_repeat"),
-            () =>
-            {
-                Log.Info("Yes button pressed");
-                Retry();
-            });
+    private void ShowConnectivityDialog() => ConnectivityDialog.Show(Retry);
 
     private void ShowUpdateDialog(bool force) =>
         AlertDialogs.Show(

@@ -29,12 +29,7 @@ public static class CategoryTileTemplate
 
         // Built inactive, so that its components wake with their widgets in place.
         tile.SetActive(false);
-        var card = tile.AddComponent<Image>();
-        card.Color = Theme.Surface;
-        card.CornerRadius = Theme.CardRadius;
-        var button = tile.AddComponent<TButton>();
-        button.TargetGraphic = card;
-        SceneKit.PressTint(button);
+        var button = SceneKit.PressableCard<TButton>(tile);
         // The picture takes what the title leaves, so a wider tile keeps the picture's shape with a taller cell.
         var picture = Ui.CreateStretched("Picture", tile);
         picture.RectTransform().OffsetMin = new Vector2(0, TitleHeight);

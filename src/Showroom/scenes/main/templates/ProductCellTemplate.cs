@@ -41,12 +41,7 @@ public static class ProductCellTemplate
 
         // Built inactive, so that its components wake with their widgets in place.
         cell.SetActive(false);
-        var card = cell.AddComponent<Image>();
-        card.Color = Theme.Surface;
-        card.CornerRadius = Theme.CardRadius;
-        var open = cell.AddComponent<Button>();
-        open.TargetGraphic = card;
-        SceneKit.PressTint(open);
+        var open = SceneKit.PressableCard<Button>(cell);
         var view = cell.AddComponent<CatalogElementTableTemplate>();
         view.openButton = open;
 
