@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Platform.Json;
 using Platform.Testing;
+using Platform.Widgets;
+using Scenes;
 
 namespace Showroom.Tests.Window;
 
@@ -15,6 +17,9 @@ public sealed partial class ShellWindowTests : IDisposable
     // The run ends by itself at this frame and saves its screenshot there; the steps need a few hundred
     // frames, the rest is slack for a loaded machine and a second round of the language steps.
     private const int ScreenshotFrame = 3000;
+
+    /// <summary>Padding of the platform dialog's card on each side (the dialog keeps it to itself).</summary>
+    private const float DialogPadding = 56;
 
     private static readonly (int R, int G, int B) Background = (0xF6, 0xF4, 0xF1);
     private static readonly (int R, int G, int B) Surface = (0xFF, 0xFF, 0xFF);
@@ -67,26 +72,28 @@ public sealed partial class ShellWindowTests : IDisposable
 
     private static void AssertDialogLayout(Screenshot shot, FrameGeometry frame, (int X0, int Y0, int X1, int Y1) card)
     {
-        // A 900-unit card in the middle of the window.
+        // A card of the dialog style's width in the middle of the window.
         var width = card.X1 - card.X0;
-        var expected = 900 * frame.Scale;
+        var expected = AlertDialogs.Style.Width * frame.Scale;
         Assert.True(MathF.Abs(width - expected) <= 8, $"The dialog card is {width} px wide, not about {expected:0}: {card}.");
         Assert.True(Math.Abs(((card.X0 + card.X1) / 2) - (shot.Width / 2)) <= 4, $"The dialog card is not centred across: {card}.");
         Assert.True(Math.Abs(((card.Y0 + card.Y1) / 2) - (shot.Height / 2)) <= 4, $"The dialog card is not centred down: {card}.");
         Assert.True(card.Y1 - card.Y0 >= 200 * frame.Scale, $"The dialog card is too low for a title, a message and buttons: {card}.");
 
-        // Everything around it is under black at 40 %: the screen background and the white bars alike.
+        // Everything around it is under black at 40 %: the screen background, the home screen's white cards
+        // and the white bars alike, so nothing there is brighter than dimmed white.
         var dimBackground = Dimmed(Background);
         var dimSurface = Dimmed(Surface);
         var screen = (X0: 0, Y0: frame.TopBarBottom + 8, X1: shot.Width, Y1: card.Y0 - 8);
-        var area = (screen.X1 - screen.X0) * (screen.Y1 - screen.Y0);
-        var dim = shot.CountNear(screen.X0, screen.Y0, screen.X1, screen.Y1, dimBackground, 5);
-        Assert.True(dim >= area * 0.95, $"Above the card only {dim} of {area} pixels are the dimmed background {dimBackground} (a pixel there: {shot[shot.Width / 2, screen.Y0]}).");
-        foreach (var (x0, x1) in new[] { (0, card.X0 - 4), (card.X1 + 4, shot.Width) })
+        var beside = new[] { (X0: 0, Y0: card.Y0, X1: card.X0 - 4, Y1: card.Y1), (X0: card.X1 + 4, Y0: card.Y0, X1: shot.Width, Y1: card.Y1) };
+        foreach (var (area, where) in beside.Select(r => (r, $"beside the card (columns {r.X0}..{r.X1})")).Prepend((screen, "above the card")))
         {
-            var side = (x1 - x0) * (card.Y1 - card.Y0);
-            var dimSide = shot.CountNear(x0, card.Y0, x1, card.Y1, dimBackground, 5);
-            Assert.True(dimSide >= side * 0.95, $"Beside the card (columns {x0}..{x1}) only {dimSide} of {side} pixels are dimmed.");
+            var size = (area.X1 - area.X0) * (area.Y1 - area.Y0);
+            var bright = CountBrighter(shot, area, dimSurface.R + 6);
+            var background = shot.CountNear(area.X0, area.Y0, area.X1, area.Y1, dimBackground, 5);
+            Assert.True(
+                bright <= size * 0.01 && background >= size * 0.1,
+                $"{where}: {bright} of {size} pixels are brighter than dimmed white and {background} are the dimmed background {dimBackground}.");
         }
 
         var tabRow = shot.Height - 4;
@@ -113,12 +120,13 @@ public sealed partial class ShellWindowTests : IDisposable
         var count = shot.CountNear(x0, y0, x1, y1, Accent, 16);
         var fill = count / (float)((x1 - x0) * (y1 - y0));
         Assert.True(fill >= 0.7f, $"The accent on the right of the card is not a filled button: {count} pixels fill {fill:P0} of ({x0},{y0})-({x1},{y1}).");
-        Assert.True(y1 - y0 >= 110 * frame.Scale * 0.8f, $"The filled button is only {y1 - y0} px high: ({x0},{y0})-({x1},{y1}).");
+        var buttonHeight = AlertDialogs.Style.ButtonHeight * frame.Scale;
+        Assert.True(y1 - y0 >= buttonHeight * 0.8f, $"The filled button is only {y1 - y0} px high: ({x0},{y0})-({x1},{y1}).");
         Assert.True(x1 - x0 >= 100 * frame.Scale, $"The filled button is only {x1 - x0} px wide: ({x0},{y0})-({x1},{y1}).");
         Assert.True(x1 - x0 < (card.X1 - card.X0) * 0.4f, $"The filled button takes a share of the row, not its text's width: ({x0},{y0})-({x1},{y1}) in {card}.");
 
-        // Right-aligned at the card's 56-unit padding, and below the title and message.
-        var right = card.X1 - (56 * frame.Scale);
+        // Right-aligned at the card's padding, and below the title and message.
+        var right = card.X1 - (DialogPadding * frame.Scale);
         Assert.True(MathF.Abs(x1 - right) <= 6, $"The filled button ends at column {x1}, not at the card's padding ({right:0}).");
         Assert.True(y0 > (card.Y0 + card.Y1) / 2, $"The filled button ({y0}..{y1}) is not in the lower half of the card {card}.");
 
@@ -132,7 +140,8 @@ public sealed partial class ShellWindowTests : IDisposable
     private static void AssertEnglish(Screenshot shot, FrameGeometry frame, (int X0, int Y0, int X1, int Y1) card, Dictionary<string, string> english, Dictionary<string, string> russian)
     {
         // The title line: under the card's top padding, before the message.
-        var titleArea = (card.X0 + 4, card.Y0 + 4, (card.X0 + card.X1) / 2, card.Y0 + (int)MathF.Round((56 + 66) * frame.Scale));
+        var titleBottom = card.Y0 + frame.Units(DialogPadding + (AlertDialogs.Style.TitleSize * 1.5f));
+        var titleArea = (card.X0 + 4, card.Y0 + 4, (card.X0 + card.X1) / 2, titleBottom);
         AssertWords(shot, titleArea, Surface, english["app_exit_title"], russian["app_exit_title"]);
 
         // The frame's labels follow the language too; the first tab's caption, under the dim.
@@ -207,13 +216,29 @@ public sealed partial class ShellWindowTests : IDisposable
         return count == 0 ? null : (x0, y0, x1, y1, count);
     }
 
+    /// <summary>Pixels of the rectangle with a channel above the level.</summary>
+    private static int CountBrighter(Screenshot shot, (int X0, int Y0, int X1, int Y1) area, int level)
+    {
+        var n = 0;
+        for (var y = area.Y0; y < area.Y1; y++)
+        {
+            for (var x = area.X0; x < area.X1; x++)
+            {
+                var (r, g, b) = shot[x, y];
+                n += Math.Max(r, Math.Max(g, b)) > level ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
     private static (int R, int G, int B) Dimmed((int R, int G, int B) c) =>
         ((int)MathF.Round(c.R * 0.6f), (int)MathF.Round(c.G * 0.6f), (int)MathF.Round(c.B * 0.6f));
 
     private static List<string> AlertTitles(string output) =>
         AlertLine().Matches(output).Select(m => m.Groups[1].Value.TrimEnd('\r')).ToList();
 
-    private static Dictionary<string, string> Table(string name)
+    internal static Dictionary<string, string> Table(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
@@ -237,6 +262,9 @@ public sealed partial class ShellWindowTests : IDisposable
     /// </summary>
     private sealed class ShellDriver
     {
+        /// <summary>Rows of the drop-down's list: the widget's item height, which the menu leaves as it is.</summary>
+        private const float DropdownItemHeight = 120;
+
         private readonly AppRun _app;
         private readonly string _window;
         private readonly FrameGeometry _frame;
@@ -250,28 +278,17 @@ public sealed partial class ShellWindowTests : IDisposable
 
         private (int X, int Y) MenuTab => _frame.TabCentre(3);
 
-        /// <summary>The language row of the menu panel (820 units wide at the right): under the 160-unit header and the 128-unit entries.</summary>
-        private (int X, int Y) LanguageRow
-        {
-            get
-            {
-                var rows = global::Scenes.AppScreens.Menu.Count;
-                return (_frame.Width - Units(410), Units(160 + (rows * 128) + 64));
-            }
-        }
+        /// <summary>Across the middle of the menu panel, which slides in at the right.</summary>
+        private int MenuColumn => _frame.Width - Units(Theme.MenuWidth / 2);
 
-        /// <summary>The second option of the list that opens under the language row (120-unit rows).</summary>
-        private (int X, int Y) EnglishOption
-        {
-            get
-            {
-                var rows = global::Scenes.AppScreens.Menu.Count;
-                return (_frame.Width - Units(410), Units(160 + ((rows + 1) * 128) + 120 + 60));
-            }
-        }
+        /// <summary>The language row of the menu panel: under its header (as high as the top bar) and the entries.</summary>
+        private (int X, int Y) LanguageRow => (MenuColumn, Units(MenuRowTop(AppScreens.Menu.Count) + (MainMenuBuilder.RowHeight / 2)));
+
+        /// <summary>The second option of the list that opens under the language row.</summary>
+        private (int X, int Y) EnglishOption => (MenuColumn, Units(MenuRowTop(AppScreens.Menu.Count + 1) + (1.5f * DropdownItemHeight)));
 
         /// <summary>Left of the menu panel, on its dimmed backdrop: a tap there closes the menu (or an open list).</summary>
-        private (int X, int Y) OutsideMenu => (Units(30), _frame.Height / 2);
+        private (int X, int Y) OutsideMenu => ((_frame.Width - Units(Theme.MenuWidth)) / 2, _frame.Height / 2);
 
         /// <summary>The negative button of the exit dialog, on the left of the card's button row.</summary>
         private (int X, int Y) DialogNo => ((_frame.Width / 2) - Units(300), (_frame.Height / 2) + Units(84));
@@ -377,6 +394,8 @@ public sealed partial class ShellWindowTests : IDisposable
                 $"The app reached its screenshot frame ({ScreenshotFrame}) or ended before {what}; raise the frame count if the machine is this slow. Output:\n{_app.Output}");
         }
 
-        private int Units(float units) => (int)MathF.Round(units * _frame.Scale);
+        private static float MenuRowTop(int row) => Theme.TopBarHeight + (row * MainMenuBuilder.RowHeight);
+
+        private int Units(float units) => _frame.Units(units);
     }
 }

@@ -14,6 +14,9 @@ namespace Scenes;
 /// </summary>
 public static class MainMenuBuilder
 {
+    /// <summary>Height of each entry of the menu and of its language row.</summary>
+    public const float RowHeight = 128;
+
     public static PopupManager Build(Node canvas)
     {
         var popups = Ui.CreateStretched("Popups", canvas);
@@ -109,7 +112,7 @@ public static class MainMenuBuilder
 
     private static void Entry(Node panel, MainMenuPopup menu, string name, string key, Action? open)
     {
-        var row = Row(panel, name, 128);
+        var row = Row(panel, name, RowHeight);
         var hit = row.AddComponent<Image>();
         hit.Color = Theme.Surface;
         var button = row.AddComponent<Button>();
@@ -139,7 +142,7 @@ public static class MainMenuBuilder
     /// <summary>The language choice, handed to the localisation manager.</summary>
     private static void Language(Node panel)
     {
-        var row = Row(panel, "Language", 128);
+        var row = Row(panel, "Language", RowHeight);
         var hit = row.AddComponent<Image>();
         hit.Color = Theme.Surface;
         var dropdown = row.AddComponent<Dropdown>();
