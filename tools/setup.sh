@@ -11,7 +11,7 @@ if ! command -v dotnet >/dev/null 2>&1 || ! dotnet --version >/dev/null 2>&1; th
 fi
 
 packages=(
-    xvfb xauth xdotool
+    xvfb xauth xdotool x11-apps
     fontconfig fonts-dejavu-core
     libgl1 libgl1-mesa-dri libglx-mesa0
     libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libxrender1 libx11-xcb1

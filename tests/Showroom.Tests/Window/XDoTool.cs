@@ -94,9 +94,24 @@ internal static class XDoTool
         return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
     }
 
-    private static async Task<(int Code, string Output)> RunAsync(params string[] args)
+    /// <summary>Wheel notches with the pointer at window pixels: positive turns it towards the user (the view scrolls down).</summary>
+    public static async Task WheelAsync(string window, int x, int y, int notches)
     {
-        var info = new ProcessStartInfo("xdotool")
+        var (code, output) = await RunAsync(
+            "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "30", notches > 0 ? "5" : "4");
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool wheel failed ({code}): {output}");
+        }
+    }
+
+    private static Task<(int Code, string Output)> RunAsync(params string[] args) => RunToolAsync("xdotool", args);
+
+    /// <summary>An X tool run to its end (30 s at most), with what it printed.</summary>
+    internal static async Task<(int Code, string Output)> RunToolAsync(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -107,7 +122,7 @@ internal static class XDoTool
             info.ArgumentList.Add(a);
         }
 
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start xdotool (install it: bash tools/setup.sh).");
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {tool} (install it: bash tools/setup.sh).");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(30));
