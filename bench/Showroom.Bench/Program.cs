@@ -10,6 +10,8 @@ internal static class Program
           startup  [--runs N] [--app DLL]               fresh processes to the home screen's first interactive frame, beside a bare raylib window (needs a display)
           grid     [--seconds S] [--size WxH] [--fps N]   recycling grid of 1,000 and 100,000 items beside all 1,000 cells made (needs a display)
           tiles    [PNG] [--rounds N] [--shrink K]      paint time of each home screen category picture, and all of them on one contact sheet
+          catalogue [--runs N] [--seconds S] [--headless]   tap on a leaf to its first page with pictures, cold and warm;
+                                                        fling over 1,000 catalogue cells beside raylib alone (window parts need a display)
         """;
 
     private static async Task<int> Main(string[] args)
@@ -29,6 +31,8 @@ internal static class Program
                 await CatalogServiceBench.RunAsync(Console.Out);
                 return 0;
             case "grid": return RecyclingGridBench.Run(rest);
+            case "catalogue":
+                return CatalogueBench.Run(rest);
             case "startup":
                 return StartupBench.Run(rest);
             case "media":
