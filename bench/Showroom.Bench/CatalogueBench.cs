@@ -356,28 +356,29 @@ public static class CatalogueBench
         }
 
         /// <summary>
-        /// The grid over 1,000 records (the leaf's pages as the app prefetched them, over and over) flung in
+        /// The grid over 1,000 records (all of the leaf's records, over and over) flung in
         /// the window with the frame cap lifted, so that the times are the frames' cost.
         /// </summary>
         public FlingResult Fling(int seconds)
         {
             var manager = CatalogManager.Instance!;
             var grid = Grid;
-            var stored = -1;
-            var stable = Stopwatch.StartNew();
-            StepUntil(
-                () =>
-                {
-                    if (manager.StoredPages.Count != stored)
-                    {
-                        stored = manager.StoredPages.Count;
-                        stable.Restart();
-                    }
 
-                    return stable.Elapsed > TimeSpan.FromSeconds(2);
-                },
-                "the prefetched pages");
-            var source = manager._dynamicStorage.Count > 0 ? manager._dynamicStorage : grid.Data.List;
+            // The whole leaf, as reaching the grid's end again and again brings it: each time the stored pages
+            // are shown and the next ones fetched, until nothing more comes.
+            for (var round = 0; round < 40; round++)
+            {
+                var shown = grid.ItemsCount;
+                manager.RequestNextPart();
+                var wait = Stopwatch.StartNew();
+                StepUntil(() => wait.Elapsed > TimeSpan.FromSeconds(1.5), "the next pages");
+                if (grid.ItemsCount == shown && manager.StoredPages.Count == 0)
+                {
+                    break;
+                }
+            }
+
+            var source = grid.Data.List.ToList();
             var records = Enumerable.Range(0, CellCount).Select(i => source[i % source.Count]).ToList();
             CellTexts.AddRange(source.Select(r => new[]
             {
@@ -411,8 +412,8 @@ public static class CatalogueBench
                 last = now;
             }
 
-            var note = string.Format(CultureInfo.InvariantCulture, "{0} distinct records, {1} cells made, graphics drawn {2}",
-                source.Count, grid.CellsMade, CanvasSystem.Current?.GraphicsDrawn ?? 0);
+            var note = string.Format(CultureInfo.InvariantCulture, "the leaf's {0} records ({1} ids), {2} cells made, graphics drawn {3}",
+                source.Count, source.Select(r => r.id).Distinct().Count(), grid.CellsMade, CanvasSystem.Current?.GraphicsDrawn ?? 0);
             return new FlingResult(times, note);
         }
 

@@ -145,7 +145,7 @@ public sealed partial class CatalogueWindowTests : IDisposable
     private static float Share(Screenshot shot, (int X0, int Y0, int X1, int Y1) r, (int R, int G, int B) colour, int tolerance) =>
         shot.CountNear(r.X0, r.Y0, r.X1, r.Y1, colour, tolerance) / (float)Math.Max(1, (r.X1 - r.X0) * (r.Y1 - r.Y0));
 
-    [GeneratedRegex(@"Response data : (\{""data"":.*)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"Response data : (\{""data"":\{""catalog_version"".*)$", RegexOptions.Multiline)]
     private static partial Regex TreeLine();
 
     [GeneratedRegex(@"Response body : (\{""models"":.*)$", RegexOptions.Multiline)]
