@@ -137,12 +137,12 @@ public static partial class CategoryPainter
     {
         Room(c, Family.Doors, DoorFloor);
         var (x, w) = (LeafLeft - 4, LeafWidth + 8);
-        var (matBack, matFront) = ((Left: x - 18, Right: x + w + 18), (Left: x - 30, Right: x + w + 30));
+        var (backLeft, backRight, frontLeft, frontRight) = (x - 18, x + w + 18, x - 30, x + w + 30);
         c.FillPolygon(
-            new[] { V(matBack.Left, DoorFloor + 10), V(matBack.Right, DoorFloor + 10), V(matFront.Right, DoorFloor + 40), V(matFront.Left, DoorFloor + 40) },
+            new[] { V(backLeft, DoorFloor + 10), V(backRight, DoorFloor + 10), V(frontRight, DoorFloor + 40), V(frontLeft, DoorFloor + 40) },
             Ink.Shade);
         c.FillPolygon(
-            new[] { V(matBack.Left, DoorFloor + 8), V(matBack.Right, DoorFloor + 8), V(matFront.Right, DoorFloor + 38), V(matFront.Left, DoorFloor + 38) },
+            new[] { V(backLeft, DoorFloor + 8), V(backRight, DoorFloor + 8), V(frontRight, DoorFloor + 38), V(frontLeft, DoorFloor + 38) },
             Graphite.Base);
         for (var i = 0; i < 7; i++)
         {
