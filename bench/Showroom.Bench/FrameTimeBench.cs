@@ -55,8 +55,15 @@ public static class FrameTimeBench
         }
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "frames: grid of picture cells in {0} columns, {1}x{2}, {3} s per run, {4}; medians of frames after {5} warm-up frames",
-            Columns, settings.Width, settings.Height, settings.Seconds, settings.Fps > 0 ? $"capped at {settings.Fps} fps" : "uncapped", WarmUpFrames));
+        Console.WriteLine(string.Format(
+            inv,
+            "frames: grid of picture cells in {0} columns, {1}x{2}, {3} s per run, {4}; medians of frames after {5} warm-up frames",
+            Columns,
+            settings.Width,
+            settings.Height,
+            settings.Seconds,
+            settings.Fps > 0 ? $"capped at {settings.Fps} fps" : "uncapped",
+            WarmUpFrames));
         Console.WriteLine("     cells | engine work  p95      | engine frame  p95      | raylib alone  p95      | drawn | allocated while scrolling");
         var results = new List<Result>();
         foreach (var cells in settings.Cells)
@@ -68,8 +75,19 @@ public static class FrameTimeBench
             }
 
             results.Add(result);
-            Console.WriteLine(string.Format(inv, "{0,10:N0} | {1,7:0.00} ms {2,7:0.00} ms | {3,8:0.00} ms {4,7:0.00} ms | {5,8:0.00} ms {6,7:0.00} ms | {7,5} | {8:N0} B, gen0 {9}",
-                cells, result.Work.Median, result.Work.P95, result.Frame.Median, result.Frame.P95, result.Raw.Median, result.Raw.P95, result.Drawn, result.Allocated, result.Gen0));
+            Console.WriteLine(string.Format(
+                inv,
+                "{0,10:N0} | {1,7:0.00} ms {2,7:0.00} ms | {3,8:0.00} ms {4,7:0.00} ms | {5,8:0.00} ms {6,7:0.00} ms | {7,5} | {8:N0} B, gen0 {9}",
+                cells,
+                result.Work.Median,
+                result.Work.P95,
+                result.Frame.Median,
+                result.Frame.P95,
+                result.Raw.Median,
+                result.Raw.P95,
+                result.Drawn,
+                result.Allocated,
+                result.Gen0));
         }
 
         using var process = Process.GetCurrentProcess();
@@ -81,8 +99,16 @@ public static class FrameTimeBench
         if (largest.Cells > smallest.Cells)
         {
             var ratio = largest.Work.Median / smallest.Work.Median;
-            Console.WriteLine(string.Format(inv, "engine work {0:N0} cells / {1:N0} cells: {2:0.00}x (frame {3:0.00}x, raylib alone {4:0.00}x); goal <= {5:0.0}x {6}",
-                largest.Cells, smallest.Cells, ratio, largest.Frame.Median / smallest.Frame.Median, largest.Raw.Median / smallest.Raw.Median, RatioGoal, ratio <= RatioGoal ? "met" : "MISSED"));
+            Console.WriteLine(string.Format(
+                inv,
+                "engine work {0:N0} cells / {1:N0} cells: {2:0.00}x (frame {3:0.00}x, raylib alone {4:0.00}x); goal <= {5:0.0}x {6}",
+                largest.Cells,
+                smallest.Cells,
+                ratio,
+                largest.Frame.Median / smallest.Frame.Median,
+                largest.Raw.Median / smallest.Raw.Median,
+                RatioGoal,
+                ratio <= RatioGoal ? "met" : "MISSED"));
         }
 
         foreach (var r in results)
@@ -354,7 +380,8 @@ public static class FrameTimeBench
         const int size = PictureSize;
         var pixels = new byte[size * size * 4];
         var hue = index * 0.137f % 1f;
-        var (r, g, b) = (0.55f + (0.4f * MathF.Sin(hue * 6.28f)), 0.5f + (0.35f * MathF.Sin((hue * 6.28f) + 2f)), 0.45f + (0.3f * MathF.Sin((hue * 6.28f) + 4f)));
+        var turn = hue * 6.28f;
+        var (r, g, b) = (0.55f + (0.4f * MathF.Sin(turn)), 0.5f + (0.35f * MathF.Sin(turn + 2f)), 0.45f + (0.3f * MathF.Sin(turn + 4f)));
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -468,7 +495,12 @@ public static class FrameTimeBench
                         s = s with { Seconds = Positive(name, value, 3600) };
                         break;
                     case "--fps":
-                        s = s with { Fps = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f <= 1000 ? f : throw new ArgumentException($"--fps wants 0..1000, not '{value}'.") };
+                        s = s with
+                        {
+                            Fps = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f <= 1000
+                                ? f
+                                : throw new ArgumentException($"--fps wants 0..1000, not '{value}'."),
+                        };
                         break;
                     case "--cells":
                         s = s with { Cells = value.Split(',').Select(c => Positive(name, c, 1_000_000)).ToArray() };

@@ -43,9 +43,12 @@ public static class MediaBench
         var stb = Raw(hits, () => StbImageSharp.ImageResult.FromMemory(jpg, StbImageSharp.ColorComponents.RedGreenBlueAlpha));
         var codec = Raw(hits, () => ImageCodec.DecodeRaw(jpg));
         output.WriteLine($"image cache miss (download, decode, JPG 75 encode, write) {Side}x{Side}: {miss}");
-        output.WriteLine($"image cache hit in memory (copy to a new texture) {Side}x{Side}: {hit}; {miss.Median / hit.Median:0} times faster than a miss");
+        output.WriteLine(
+            $"image cache hit in memory (copy to a new texture) {Side}x{Side}: {hit}; {miss.Median / hit.Median:0} times faster than a miss");
         output.WriteLine($"image cache hit on disk (read, decode) {Side}x{Side}: {disk}");
-        output.WriteLine($"raw decode of the {jpg.Length / 1024} KiB JPG: SkiaSharp alone median {skia:0.00} ms, StbImageSharp alone median {stb:0.00} ms, platform decoder (header walk + SkiaSharp) median {codec:0.00} ms ({hits} decodes each)");
+        output.WriteLine(
+            $"raw decode of the {jpg.Length / 1024} KiB JPG: SkiaSharp alone median {skia:0.00} ms, StbImageSharp alone median {stb:0.00} ms, "
+            + $"platform decoder (header walk + SkiaSharp) median {codec:0.00} ms ({hits} decodes each)");
 
         var path = Path.Combine(folder, "bundle");
         File.WriteAllBytes(path, GeneratedBundle());
@@ -63,7 +66,10 @@ public static class MediaBench
             bundle.Unload(true);
         }
 
-        output.WriteLine($"bundle load (file {new FileInfo(path).Length / 1024} KiB: 20k-triangle glTF, 3 textures 512x512) to a placed copy: median {Median(loads):0.0} ms over {loads.Count} loads");
+        var kib = new FileInfo(path).Length / 1024;
+        output.WriteLine(
+            $"bundle load (file {kib} KiB: 20k-triangle glTF, 3 textures 512x512) to a placed copy: "
+            + $"median {Median(loads):0.0} ms over {loads.Count} loads");
 
         await Task.CompletedTask;
     }
@@ -143,12 +149,15 @@ public static class MediaBench
     private sealed record Figures(double Median, double LongestFrameMs, long Bytes, int Count)
     {
         public override string ToString() =>
-            $"median {Median:0.00} ms/request, longest frame meanwhile {LongestFrameMs:0.0} ms, {Bytes / 1048576.0:0.0} MiB allocated/request by the process ({Count} requests)";
+            $"median {Median:0.00} ms/request, longest frame meanwhile {LongestFrameMs:0.0} ms, "
+            + $"{Bytes / 1048576.0:0.0} MiB allocated/request by the process ({Count} requests)";
     }
 
     private static byte[] GeneratedBundle()
     {
-        var meshes = Enumerable.Range(0, 1667).Select(i => MeshData.Box("part" + i, new Vector3(i % 40 * 0.05f, i / 40 * 0.05f, 0), new Vector3(0.04f, 0.04f, 0.04f))).ToArray();
+        var meshes = Enumerable.Range(0, 1667)
+            .Select(i => MeshData.Box("part" + i, new Vector3(i % 40 * 0.05f, i / 40 * 0.05f, 0), new Vector3(0.04f, 0.04f, 0.04f)))
+            .ToArray();
         var root = new BundleNode { Name = "Model", Components = { new MaterialManagerComponent(), new BoxColliderComponent() } };
         root.Children.Add(new BundleNode
         {
@@ -156,7 +165,10 @@ public static class MediaBench
             Components =
             {
                 new MeshFilterComponent { Mesh = new MeshReference { File = "model.glb", Index = 0 } },
-                new MeshRendererComponent { Materials = { new BundleMaterial { Name = "Body", MainTexture = "c.png", BumpMap = "n.png", MetallicGlossMap = "m.png" } } },
+                new MeshRendererComponent
+                {
+                    Materials = { new BundleMaterial { Name = "Body", MainTexture = "c.png", BumpMap = "n.png", MetallicGlossMap = "m.png" } },
+                },
             },
         });
         var merged = new MeshData

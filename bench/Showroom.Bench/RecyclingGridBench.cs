@@ -64,14 +64,33 @@ public static class RecyclingGridBench
 
         Engine.Shutdown();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "grid: {0}, {1}x{2}, {3} s a case in {4} turns, {5}; cells 508 x 640 in {6} columns, fling {7} units/s turned at the ends",
-            options.Headless ? "headless (the engine's own work, nothing rasterised)" : "window", options.Width, options.Height, options.Seconds, options.Rounds,
-            options.Fps > 0 ? $"capped at {options.Fps} fps" : "uncapped", Columns, FlingSpeed));
+        Console.WriteLine(string.Format(
+            inv,
+            "grid: {0}, {1}x{2}, {3} s a case in {4} turns, {5}; cells 508 x 640 in {6} columns, fling {7} units/s turned at the ends",
+            options.Headless ? "headless (the engine's own work, nothing rasterised)" : "window",
+            options.Width,
+            options.Height,
+            options.Seconds,
+            options.Rounds,
+            options.Fps > 0 ? $"capped at {options.Fps} fps" : "uncapped",
+            Columns,
+            FlingSpeed));
         var baseline = cases[1].Median;
         foreach (var c in cases)
         {
-            Console.WriteLine(string.Format(inv, "{0,-34} frames {1,7}  median {2,7:0.000} ms  p95 {3,7:0.000} ms  ({4:0.00}x the all-cells median)  drawn {5,3}  cells {6,5}  binds/s {7,5:0}  allocated/frame {8:N0} B",
-                c.Name, c.Times.Count, c.Median, c.P95, c.Median / baseline, c.Drawn, c.Cells, c.Binds / Math.Max(0.001, c.Seconds), c.Allocated / (double)Math.Max(1, c.Times.Count)));
+            Console.WriteLine(string.Format(
+                inv,
+                "{0,-34} frames {1,7}  median {2,7:0.000} ms  p95 {3,7:0.000} ms  ({4:0.00}x the all-cells median)  "
+                + "drawn {5,3}  cells {6,5}  binds/s {7,5:0}  allocated/frame {8:N0} B",
+                c.Name,
+                c.Times.Count,
+                c.Median,
+                c.P95,
+                c.Median / baseline,
+                c.Drawn,
+                c.Cells,
+                c.Binds / Math.Max(0.001, c.Seconds),
+                c.Allocated / (double)Math.Max(1, c.Times.Count)));
         }
 
         Console.WriteLine("Figures are indicative: the machine is shared; take the median of several runs.");

@@ -84,8 +84,10 @@ public static class StartupBench
     private static int Measure(int runs, string app, string root)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "startup: {0}x{1} window, {2}, {3} runs, each a fresh process with a fresh data folder", Width, Height, app, runs));
-        Console.WriteLine("  app: from spawning the process to its \"" + AppHost.HomeReadyLine + "\" line (in-process stand-in, 400 ms intro included)");
+        Console.WriteLine(
+            string.Format(inv, "startup: {0}x{1} window, {2}, {3} runs, each a fresh process with a fresh data folder", Width, Height, app, runs));
+        Console.WriteLine(
+            "  app: from spawning the process to its \"" + AppHost.HomeReadyLine + "\" line (in-process stand-in, 400 ms intro included)");
         Console.WriteLine("  baseline: from spawning a process that opens the same raylib window to its first frame shown");
 
         var self = BenchCommand();
@@ -96,7 +98,8 @@ public static class StartupBench
             // Taken in turns, so that a busy spell of the machine falls on both.
             var data = Path.Combine(root, "data-" + i.ToString(inv));
             Directory.CreateDirectory(data);
-            var appRun = Spawn(DotnetHost(), [app, "--size", $"{Width}x{Height}", "--data", data, "--exit-after-frames", "3000"], AppHost.HomeReadyLine);
+            var appRun = Spawn(
+                DotnetHost(), [app, "--size", $"{Width}x{Height}", "--data", data, "--exit-after-frames", "3000"], AppHost.HomeReadyLine);
             var baseRun = Spawn(self.File, [.. self.Args, "startup", BaselineOption], BaselineLine);
             if ((appRun.Failure ?? baseRun.Failure) is { } failure)
             {
@@ -106,7 +109,8 @@ public static class StartupBench
 
             appTimes.Add(appRun.Seconds);
             baseTimes.Add(baseRun.Seconds);
-            Console.WriteLine(string.Format(inv, "run {0}: app {1,7:0.0} ms   baseline {2,7:0.0} ms", i + 1, appRun.Seconds * 1000, baseRun.Seconds * 1000));
+            Console.WriteLine(
+                string.Format(inv, "run {0}: app {1,7:0.0} ms   baseline {2,7:0.0} ms", i + 1, appRun.Seconds * 1000, baseRun.Seconds * 1000));
         }
 
         var median = Median(appTimes);
@@ -118,7 +122,11 @@ public static class StartupBench
             floor * 1000,
             floor > 0 ? median / floor : 0,
             (median - IntroSeconds) * 1000));
-        Console.WriteLine(string.Format(inv, "goal: median under {0:0.0} s {1} (indicative: the machine may be shared)", GoalSeconds, median < GoalSeconds ? "met" : "MISSED"));
+        Console.WriteLine(string.Format(
+            inv,
+            "goal: median under {0:0.0} s {1} (indicative: the machine may be shared)",
+            GoalSeconds,
+            median < GoalSeconds ? "met" : "MISSED"));
         return 0;
     }
 
@@ -183,8 +191,10 @@ public static class StartupBench
                 last = string.Join(Environment.NewLine, tail);
             }
 
-            return (0, (process.HasExited ? "the process ended" : string.Format(CultureInfo.InvariantCulture, "no line after {0:0} s", RunLimit.TotalSeconds))
-                + " before \"" + marker + "\":" + Environment.NewLine + last);
+            var reason = process.HasExited
+                ? "the process ended"
+                : string.Format(CultureInfo.InvariantCulture, "no line after {0:0} s", RunLimit.TotalSeconds);
+            return (0, reason + " before \"" + marker + "\":" + Environment.NewLine + last);
         }
         finally
         {
@@ -236,7 +246,8 @@ public static class StartupBench
         publish.WaitForExit();
         if (publish.ExitCode != 0 || !File.Exists(output))
         {
-            Console.Error.WriteLine($"startup: tools/run.sh --publish-only failed ({publish.ExitCode}): {output}{Environment.NewLine}{errors.GetAwaiter().GetResult()}");
+            Console.Error.WriteLine(
+                $"startup: tools/run.sh --publish-only failed ({publish.ExitCode}): {output}{Environment.NewLine}{errors.GetAwaiter().GetResult()}");
             return null;
         }
 

@@ -79,10 +79,17 @@ public static class TileSheetBench
 
         Console.WriteLine(line.ToString().TrimEnd());
         var slowest = Array.IndexOf(medians, medians.Max());
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"category picture {CategoryPainter.Width}x{CategoryPainter.Height}: median of medians {Median(medians):0.00} ms, slowest #{slowest} {medians[slowest]:0.00} ms (goal {GoalMs} ms); bare canvas fill + texture {Median(baseline):0.00} ms; {rounds} rounds"));
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"category picture {CategoryPainter.Width}x{CategoryPainter.Height}: median of medians {Median(medians):0.00} ms, "
+            + $"slowest #{slowest} {medians[slowest]:0.00} ms (goal {GoalMs} ms); "
+            + $"bare canvas fill + texture {Median(baseline):0.00} ms; {rounds} rounds"));
 
         File.WriteAllBytes(path, Sheet(only.Length > 0 ? only.Select(i => pictures[i]).ToArray() : pictures, shrink));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first paint in a fresh process (JIT included): #0 {cold[0]:0.0} ms, then the slowest {cold.Skip(1).Max():0.0} ms, median {Median(cold):0.00} ms"));
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"first paint in a fresh process (JIT included): #0 {cold[0]:0.0} ms, then the slowest {cold.Skip(1).Max():0.0} ms, "
+            + $"median {Median(cold):0.00} ms"));
         Console.WriteLine("contact sheet: " + Path.GetFullPath(path));
         foreach (var picture in pictures)
         {

@@ -50,13 +50,15 @@ internal sealed class TextureCache : IDisposable
 
         if (entry.Filter != texture.Filter)
         {
-            Raylib.SetTextureFilter(entry.Gpu, texture.Filter == Platform.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            var filter = texture.Filter == Platform.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear;
+            Raylib.SetTextureFilter(entry.Gpu, filter);
             entry.Filter = texture.Filter;
         }
 
         if (entry.Wrap != texture.Wrap)
         {
-            Raylib.SetTextureWrap(entry.Gpu, texture.Wrap == Platform.Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+            var wrap = texture.Wrap == Platform.Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp;
+            Raylib.SetTextureWrap(entry.Gpu, wrap);
             entry.Wrap = texture.Wrap;
         }
 

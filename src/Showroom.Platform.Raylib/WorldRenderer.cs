@@ -218,7 +218,14 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
 
-        var texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = new Raylib_cs.Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         if (material.MainTexture is { } main && _textures.TryGet(main, out var uploaded))
         {
             texture = uploaded;

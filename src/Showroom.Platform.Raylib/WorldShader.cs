@@ -144,7 +144,11 @@ internal sealed class WorldShader : IDisposable
             };
             var forward = light.Transform.Forward;
             _positions[count] = new Vector4(light.Transform.Position, kind);
-            _colors[count] = new Vector4(light.Color.R * light.Intensity, light.Color.G * light.Intensity, light.Color.B * light.Intensity, light.Range);
+            _colors[count] = new Vector4(
+                light.Color.R * light.Intensity,
+                light.Color.G * light.Intensity,
+                light.Color.B * light.Intensity,
+                light.Range);
             _spots[count] = new Vector4(forward, MathF.Cos(Math.Clamp(light.SpotAngle, 1f, 179f) * MathF.PI / 360f));
             count++;
         }

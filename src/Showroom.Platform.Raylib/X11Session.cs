@@ -183,7 +183,8 @@ internal sealed unsafe partial class X11Session : IDisposable
     /// <summary>A property of 32-bit items (Xlib hands them over as C longs), or null when the window has none.</summary>
     private nuint[]? ReadCardinals(nuint window, nuint property)
     {
-        if (XGetWindowProperty(_display, window, property, 0, 64, 0, AnyPropertyType, out _, out var format, out var items, out _, out var data) != 0 || data == null)
+        if (XGetWindowProperty(_display, window, property, 0, 64, 0, AnyPropertyType, out _, out var format, out var items, out _, out var data) != 0
+            || data == null)
         {
             return null;
         }

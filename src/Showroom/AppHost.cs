@@ -73,7 +73,8 @@ public sealed class AppHost : IDisposable
 
         // The window takes a while to open; the intro's picture is drawn meanwhile.
         var (width, height) = (_options.Width, _options.Height);
-        Scenes.IntroFrames.DrawAhead(Loader.LoaderAnimator.IsTabletScreen(width, height, engineOptions.Dpi ?? EngineOptions.DerivedDpi(width, height)));
+        var dpi = engineOptions.Dpi ?? EngineOptions.DerivedDpi(width, height);
+        Scenes.IntroFrames.DrawAhead(Loader.LoaderAnimator.IsTabletScreen(width, height, dpi));
 
         Engine.Initialize(backend, engineOptions);
         ServiceAddress = _options.ServiceAddress ?? StandInAddress(standInPort!);
@@ -169,7 +170,12 @@ public sealed class AppHost : IDisposable
         Engine.FrameDrawn -= NoteHomeReady;
         // From the host's making: the runtime's own start comes before it (the start-up bench counts that too).
         var since = System.Diagnostics.Stopwatch.GetElapsedTime(_created);
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} in frame {1}, {2:0} ms after start-up began", HomeReadyLine, Time.FrameCount, since.TotalMilliseconds));
+        Log.Info(string.Format(
+            System.Globalization.CultureInfo.InvariantCulture,
+            "{0} in frame {1}, {2:0} ms after start-up began",
+            HomeReadyLine,
+            Time.FrameCount,
+            since.TotalMilliseconds));
     }
 
     /// <summary>

@@ -152,7 +152,9 @@ public sealed class PixelCanvas
         if (roundEnds)
         {
             var half = width / 2;
-            Shape(MathF.Min(a.X, b.X) - half, MathF.Min(a.Y, b.Y) - half, MathF.Max(a.X, b.X) + half, MathF.Max(a.Y, b.Y) + half, brush, 0, new Capsule(a, b, half));
+            var (left, top) = (MathF.Min(a.X, b.X) - half, MathF.Min(a.Y, b.Y) - half);
+            var (right, bottom) = (MathF.Max(a.X, b.X) + half, MathF.Max(a.Y, b.Y) + half);
+            Shape(left, top, right, bottom, brush, 0, new Capsule(a, b, half));
             return;
         }
 
@@ -527,7 +529,11 @@ public sealed class PixelCanvas
             var dstA = (dst >> 24) / 255f;
             var outA = srcA + (dstA * (1 - srcA));
             float Mix(int src, uint channel) => ((src * srcA) + ((channel & 0xFF) * dstA * (1 - srcA))) / outA;
-            pixel = Native((uint)Math.Round(Mix(_r, dst)) | ((uint)Math.Round(Mix(_g, dst >> 8)) << 8) | ((uint)Math.Round(Mix(_b, dst >> 16)) << 16) | ((uint)Math.Round(outA * 255) << 24));
+            var r = (uint)Math.Round(Mix(_r, dst));
+            var g = (uint)Math.Round(Mix(_g, dst >> 8));
+            var b = (uint)Math.Round(Mix(_b, dst >> 16));
+            var a = (uint)Math.Round(outA * 255);
+            pixel = Native(r | (g << 8) | (b << 16) | (a << 24));
         }
     }
 
@@ -557,7 +563,11 @@ public sealed class PixelCanvas
             (_hx, _hy) = (w / 2, h / 2);
             (_cx, _cy) = (x + _hx, y + _hy);
             var most = MathF.Min(_hx, _hy);
-            _radii = new Corners(Math.Clamp(radii.TopLeft, 0, most), Math.Clamp(radii.TopRight, 0, most), Math.Clamp(radii.BottomRight, 0, most), Math.Clamp(radii.BottomLeft, 0, most));
+            _radii = new Corners(
+                Math.Clamp(radii.TopLeft, 0, most),
+                Math.Clamp(radii.TopRight, 0, most),
+                Math.Clamp(radii.BottomRight, 0, most),
+                Math.Clamp(radii.BottomLeft, 0, most));
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -765,5 +775,9 @@ public readonly record struct Brush
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Color AtParameter(float t) =>
-        new(_from.R + ((_to.R - _from.R) * t), _from.G + ((_to.G - _from.G) * t), _from.B + ((_to.B - _from.B) * t), _from.A + ((_to.A - _from.A) * t));
+        new(
+            _from.R + ((_to.R - _from.R) * t),
+            _from.G + ((_to.G - _from.G) * t),
+            _from.B + ((_to.B - _from.B) * t),
+            _from.A + ((_to.A - _from.A) * t));
 }

@@ -129,7 +129,8 @@ public class AssetDownloaderThread : Component
             yield return null;
         }
 
-        Log.Info("=== AssetDownloaderThread: WaitForAsset: waited " + (Time.RealtimeSinceStartup - start).ToString("0.###", CultureInfo.InvariantCulture) + " s for model " + model.Id);
+        var waited = (Time.RealtimeSinceStartup - start).ToString("0.###", CultureInfo.InvariantCulture);
+        Log.Info("=== AssetDownloaderThread: WaitForAsset: waited " + waited + " s for model " + model.Id);
         if (ready.State == STATE.Error)
         {
             Log.Error("=== AssetDownloaderThread: bundle of model " + model.Id + " is not loaded");
@@ -270,7 +271,8 @@ public class AssetDownloaderThread : Component
     }
 
     private string ModelAddress(Model model, string operation) =>
-        _serverUrl + model.ClientId.ToString(CultureInfo.InvariantCulture) + "/" + model.Id.ToString(CultureInfo.InvariantCulture) + "/" + Platform + operation;
+        _serverUrl + model.ClientId.ToString(CultureInfo.InvariantCulture) + "/"
+        + model.Id.ToString(CultureInfo.InvariantCulture) + "/" + Platform + operation;
 
     private string BundlePath(Model model) => Path.Combine(_cacheFolder, model.Id.ToString(CultureInfo.InvariantCulture));
 

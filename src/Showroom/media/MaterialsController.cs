@@ -216,7 +216,13 @@ public class MaterialsController : Component
         var file = System.IO.Path.Combine(_cacheFolder, CreateMD5(url) + extension);
         await FileAsync.WriteAllBytes(file, data);
         var seconds = (Time.RealtimeSinceStartup - time).ToString(CultureInfo.InvariantCulture);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "End loading file {0} for time: {1} from url: {2} to path {3}", modelId ?? string.Empty, seconds, url, file));
+        Log.Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "End loading file {0} for time: {1} from url: {2} to path {3}",
+            modelId ?? string.Empty,
+            seconds,
+            url,
+            file));
     }
 
     /// <summary>Loads the colour's three textures into the shared material and gives it.</summary>

@@ -79,7 +79,9 @@ internal sealed class AppRun : IDisposable
         var until = DateTime.UtcNow + limit;
         while (!Output.Contains(text, StringComparison.Ordinal))
         {
-            Assert.False(HasExited || DateTime.UtcNow > until, $"No \"{text}\" within {limit.TotalSeconds:0} s (exited: {HasExited}). Output:\n{Output}");
+            Assert.False(
+                HasExited || DateTime.UtcNow > until,
+                $"No \"{text}\" within {limit.TotalSeconds:0} s (exited: {HasExited}). Output:\n{Output}");
             await Task.Delay(100);
         }
     }

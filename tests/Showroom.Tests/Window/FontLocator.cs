@@ -14,7 +14,8 @@ internal static class FontLocator
             info.ArgumentList.Add("-f");
             info.ArgumentList.Add("%{file}");
             info.ArgumentList.Add(pattern);
-            using var process = Process.Start(info) ?? throw new InvalidOperationException("fc-match could not start (install fontconfig: bash tools/setup.sh).");
+            using var process = Process.Start(info)
+                ?? throw new InvalidOperationException("fc-match could not start (install fontconfig: bash tools/setup.sh).");
             var path = process.StandardOutput.ReadToEnd().Trim();
             process.WaitForExit();
             if (process.ExitCode == 0 && File.Exists(path) && !faces.Contains(path))

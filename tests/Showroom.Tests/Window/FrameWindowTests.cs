@@ -77,7 +77,8 @@ public sealed class FrameWindowTests : IClassFixture<SmokeRuns>
         var frame = new FrameGeometry(before.Width, before.Height);
         Assert.True(
             AccentInTab(before, frame, 0) > AccentInTab(before, frame, target),
-            $"At start the first tab should be the active one (accent pixels: first {AccentInTab(before, frame, 0)}, target {AccentInTab(before, frame, target)}).");
+            $"At start the first tab should be the active one (accent pixels: first {AccentInTab(before, frame, 0)}, "
+            + $"target {AccentInTab(before, frame, target)}).");
 
         var shotPath = Path.Combine(_runs.Folder, "clicked.png");
         var data = Path.Combine(_runs.Folder, "data-click");
@@ -137,14 +138,20 @@ public sealed class FrameWindowTests : IClassFixture<SmokeRuns>
         var window = await XDoTool.FindWindowAsync(app, TimeSpan.FromSeconds(90));
         var placed = await XDoTool.WindowGeometryAsync(window);
         await app.WaitForExitAsync(SmokeRuns.RunLimit);
-        Assert.True(app.ExitCode == 0 && File.Exists(shotPath), $"The app exited with {app.ExitCode}, screenshot saved: {File.Exists(shotPath)}. Output:\n{app.Output}");
+        Assert.True(
+            app.ExitCode == 0 && File.Exists(shotPath),
+            $"The app exited with {app.ExitCode}, screenshot saved: {File.Exists(shotPath)}. Output:\n{app.Output}");
 
         var scale = MathF.Min(1f, MathF.Min(screen.Width / 1080f, screen.Height / 1920f));
         Assert.True(
             placed.X >= 0 && placed.Y >= 0 && placed.X + placed.Width <= screen.Width && placed.Y + placed.Height <= screen.Height,
             $"The window lies at {placed} on a {screen} screen.");
-        Assert.True(Math.Abs(placed.Height - (1920 * scale)) <= 1, $"The window is {placed.Width}x{placed.Height}, not as high as the {screen.Height} px screen allows.");
-        Assert.True(Math.Abs((placed.Width / (float)placed.Height) - (1080f / 1920f)) < 0.005f, $"The window is {placed.Width}x{placed.Height}, not 9:16.");
+        Assert.True(
+            Math.Abs(placed.Height - (1920 * scale)) <= 1,
+            $"The window is {placed.Width}x{placed.Height}, not as high as the {screen.Height} px screen allows.");
+        Assert.True(
+            Math.Abs((placed.Width / (float)placed.Height) - (1080f / 1920f)) < 0.005f,
+            $"The window is {placed.Width}x{placed.Height}, not 9:16.");
 
         var shot = Screenshot.Load(shotPath);
         Assert.Equal((placed.Width, placed.Height), (shot.Width, shot.Height));
@@ -163,7 +170,10 @@ public sealed class FrameWindowTests : IClassFixture<SmokeRuns>
     {
         var rows = y1 - y0;
         var near = shot.CountNear(x, y0, x + 1, y1, colour, tolerance);
-        Assert.True(near >= rows * 0.9, $"Column {x}, rows {y0}..{y1} ({what}): {near} of {rows} pixels are #{colour.R:X2}{colour.G:X2}{colour.B:X2}; first off pixel {FirstOff(shot, x, y0, y1, colour, tolerance)}.");
+        Assert.True(
+            near >= rows * 0.9,
+            $"Column {x}, rows {y0}..{y1} ({what}): {near} of {rows} pixels are #{colour.R:X2}{colour.G:X2}{colour.B:X2}; "
+            + $"first off pixel {FirstOff(shot, x, y0, y1, colour, tolerance)}.");
     }
 
     private static string FirstOff(Screenshot shot, int x, int y0, int y1, (int R, int G, int B) colour, int tolerance)

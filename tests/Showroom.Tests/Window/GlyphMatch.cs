@@ -7,7 +7,13 @@ internal sealed record GlyphMatch(string Text, float Real, float Boxes, string D
     /// The best correlation of the string drawn with the sans faces fontconfig gives (any size in the
     /// range), and of the same string as replacement boxes, over the ink of the area.
     /// </summary>
-    public static GlyphMatch Measure(Screenshot shot, (int X0, int Y0, int X1, int Y1) area, (int R, int G, int B) background, string text, float minSize = 9f, float maxSize = 24f)
+    public static GlyphMatch Measure(
+        Screenshot shot,
+        (int X0, int Y0, int X1, int Y1) area,
+        (int R, int G, int B) background,
+        string text,
+        float minSize = 9f,
+        float maxSize = 24f)
     {
         var ink = shot.InkMap(area.X0, area.Y0, area.X1, area.Y1, background);
         var best = (Score: 0f, Size: 0f, Face: string.Empty);
@@ -32,6 +38,10 @@ internal sealed record GlyphMatch(string Text, float Real, float Boxes, string D
             }
         }
 
-        return new GlyphMatch(text, best.Score, boxes, $"'{text}' in {area}: real glyphs {best.Score:0.00} ({best.Face} at {best.Size} px), replacement boxes {boxes:0.00}");
+        return new GlyphMatch(
+            text,
+            best.Score,
+            boxes,
+            $"'{text}' in {area}: real glyphs {best.Score:0.00} ({best.Face} at {best.Size} px), replacement boxes {boxes:0.00}");
     }
 }

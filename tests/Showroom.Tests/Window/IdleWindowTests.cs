@@ -47,7 +47,9 @@ public sealed partial class IdleWindowTests : IDisposable
             // A slide, not a jump: some frame after the tap shows the menu on its way, unlike the rest and the end.
             var end = frames.Load(slide[^1]);
             Assert.True(Changed(end, restShot, frame.TabBarTop), $"The last frame {slide[^1]} still shows the home screen at rest.");
-            var between = slide.SkipLast(1).Where(n => Changed(frames.Load(n), restShot, frame.TabBarTop) && Changed(frames.Load(n), end, frame.TabBarTop)).ToList();
+            var between = slide.SkipLast(1)
+                .Where(n => Changed(frames.Load(n), restShot, frame.TabBarTop) && Changed(frames.Load(n), end, frame.TabBarTop))
+                .ToList();
             Assert.True(between.Count > 0, $"No frame between rest and the open menu was shown: frames after the tap {string.Join(", ", slide)}.");
         }
     }
@@ -91,7 +93,10 @@ public sealed partial class IdleWindowTests : IDisposable
     }
 
     private static int? PointerFrame(string output, string edge) =>
-        PointerLine().Matches(output).Where(m => m.Groups[1].Value == edge).Select(m => (int?)int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)).LastOrDefault();
+        PointerLine().Matches(output)
+            .Where(m => m.Groups[1].Value == edge)
+            .Select(m => (int?)int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))
+            .LastOrDefault();
 
     private static async Task<int> PointerFrameAsync(AppRun app, string edge)
     {
@@ -132,7 +137,9 @@ public sealed partial class IdleWindowTests : IDisposable
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
             while (DateTime.UtcNow - quiet < TimeSpan.FromSeconds(1))
             {
-                Assert.False(DateTime.UtcNow > until, $"The home screen kept showing new frames for 30 s: {string.Join(", ", frames.Numbers().TakeLast(20))}.");
+                Assert.False(
+                    DateTime.UtcNow > until,
+                    $"The home screen kept showing new frames for 30 s: {string.Join(", ", frames.Numbers().TakeLast(20))}.");
                 await Task.Delay(100);
                 if (frames.Numbers().Count != count)
                 {

@@ -60,7 +60,8 @@ internal static class XDoTool
     /// <summary>Moves the window's top left corner to (x, y) on the screen (off it, where negative).</summary>
     public static async Task MoveWindowAsync(string window, int x, int y)
     {
-        var (code, output) = await RunAsync("windowmove", "--sync", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        var (code, output) = await RunAsync(
+            "windowmove", "--sync", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         if (code != 0)
         {
             throw new InvalidOperationException($"xdotool windowmove failed ({code}): {output}");
@@ -88,7 +89,8 @@ internal static class XDoTool
             .Select(l => l.Split('=', 2))
             .Where(p => p.Length == 2)
             .ToDictionary(p => p[0], p => p[1]);
-        int Value(string name) => values.TryGetValue(name, out var v) && int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+        int Value(string name) => values.TryGetValue(name, out var v)
+            && int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new InvalidOperationException($"xdotool getwindowgeometry gave no {name} ({code}): {output}");
         return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));

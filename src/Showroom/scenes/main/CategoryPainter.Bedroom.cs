@@ -61,9 +61,15 @@ public static partial class CategoryPainter
         }
 
         var fold = P(x, top, d * 0.55f);
-        c.FillPolygon(new[] { V(x - 4, top + 2), V(fold.X - 4, fold.Y), V(fold.X + w + 4, fold.Y), P(x + w + 4, top, d * 0.55f) + V(0, 0), V(x + w + 4, top + 2) }, duvet.Light);
-        c.FillPolygon(new[] { V(fold.X - 4, fold.Y - 2), V(fold.X + w + 4, fold.Y - 2), V(fold.X + w + 4, fold.Y + 6), V(fold.X - 4, fold.Y + 6) }, Linen.Base);
-        c.FillPolygon(new[] { V(x + w + 3, top + 2), P(x + w + 4, top, d * 0.55f), P(x + w + 4, rail + 14, d * 0.55f), V(x + w + 3, rail + 14) }, duvet.Shade);
+        var (foldLeft, foldRight) = (fold.X - 4, fold.X + w + 4);
+        var (right, foldDepth) = (x + w + 4, d * 0.55f);
+        c.FillPolygon(
+            new[] { V(x - 4, top + 2), V(foldLeft, fold.Y), V(foldRight, fold.Y), P(right, top, foldDepth) + V(0, 0), V(right, top + 2) },
+            duvet.Light);
+        c.FillPolygon(new[] { V(foldLeft, fold.Y - 2), V(foldRight, fold.Y - 2), V(foldRight, fold.Y + 6), V(foldLeft, fold.Y + 6) }, Linen.Base);
+        c.FillPolygon(
+            new[] { V(x + w + 3, top + 2), P(right, top, foldDepth), P(right, rail + 14, foldDepth), V(x + w + 3, rail + 14) },
+            duvet.Shade);
         c.FillRoundedRect(x - 4, top + 1, w + 8, Mattress + 14, new Corners(2, 2, 8, 8), duvet.Face(top, rail + 14));
         c.FillRoundedRect(x - 4, rail + 8, w + 8, 6, new Corners(0, 0, 8, 8), duvet.Shade.WithAlpha(0.6f));
     }
@@ -121,7 +127,8 @@ public static partial class CategoryPainter
         c.FillRoundedRect(x + 10, y + 14, panel - 6, h - 28, 0, Brush.Linear(V(x, y), V(x + panel, y + h), Mirror.Light, Mirror.Shade));
         foreach (var (o, wide) in new[] { (30f, 26f), (70f, 10f) })
         {
-            c.FillPolygon(new[] { V(x + 10, y + o + 110), V(x + panel + 4, y + o), V(x + panel + 4, y + o + wide), V(x + 10, y + o + 110 + wide) }, White.WithAlpha(0.35f));
+            var (low, edge) = (y + o + 110, x + panel + 4);
+            c.FillPolygon(new[] { V(x + 10, low), V(edge, y + o), V(edge, y + o + wide), V(x + 10, low + wide) }, White.WithAlpha(0.35f));
         }
 
         c.FillRoundedRect(x + 4, y + 6, w - 8, 5, 2, Graphite.Base);
@@ -207,7 +214,8 @@ public static partial class CategoryPainter
     private static void Basket(PixelCanvas c, float x, float y, Tone tone)
     {
         RoundShadow(c, x, y, 30, 5);
-        c.FillPolygon(new[] { V(x - 32, y - 44), V(x + 32, y - 44), V(x + 27, y), V(x - 27, y) }, Brush.Linear(V(x - 32, 0), V(x + 32, 0), tone.Light, tone.Shade));
+        var weave = Brush.Linear(V(x - 32, 0), V(x + 32, 0), tone.Light, tone.Shade);
+        c.FillPolygon(new[] { V(x - 32, y - 44), V(x + 32, y - 44), V(x + 27, y), V(x - 27, y) }, weave);
         for (var i = 1; i < 5; i++)
         {
             c.FillRoundedRect(x - 31 + i, y - 44 + (i * 9), 62 - (2 * i), 1.5f, 0, tone.Shade);

@@ -44,7 +44,9 @@ public static partial class CategoryPainter
             c.FillEllipse(centre, V(7.5f * s, half), i % 2 == 0 ? Leaf.Base : Leaf.Shade, angles[i]);
         }
 
-        c.FillPolygon(new[] { V(x - (15 * s), y - (30 * s)), V(x + (15 * s), y - (30 * s)), V(x + (11 * s), y), V(x - (11 * s), y) }, Brush.Linear(V(x - (15 * s), 0), V(x + (15 * s), 0), pot.Light, pot.Shade));
+        var (rimLeft, rimRight, rim) = (x - (15 * s), x + (15 * s), y - (30 * s));
+        var potFace = Brush.Linear(V(rimLeft, 0), V(rimRight, 0), pot.Light, pot.Shade);
+        c.FillPolygon(new[] { V(rimLeft, rim), V(rimRight, rim), V(x + (11 * s), y), V(x - (11 * s), y) }, potFace);
         c.FillRoundedRect(x - (16 * s), y - (32 * s), 32 * s, 5 * s, 2 * s, pot.Light);
     }
 
@@ -106,7 +108,9 @@ public static partial class CategoryPainter
         c.FillCircle(x, top + (18 * s), 54 * s, Glow.WithAlpha(0.35f), blur: 60 * s);
         c.FillEllipse(V(x, y - (5 * s)), V(12 * s, 5 * s), Brass.Shade);
         c.FillRoundedRect(x - (2 * s), y - (44 * s), 4 * s, 40 * s, 2 * s, Brass.Base);
-        c.FillPolygon(new[] { V(x - (16 * s), top), V(x + (16 * s), top), V(x + (26 * s), top + (34 * s)), V(x - (26 * s), top + (34 * s)) }, Brush.Linear(V(x - (26 * s), 0), V(x + (26 * s), 0), shade.Light, shade.Shade));
+        var (hemLeft, hemRight, hem) = (x - (26 * s), x + (26 * s), top + (34 * s));
+        var cloth = Brush.Linear(V(hemLeft, 0), V(hemRight, 0), shade.Light, shade.Shade);
+        c.FillPolygon(new[] { V(x - (16 * s), top), V(x + (16 * s), top), V(hemRight, hem), V(hemLeft, hem) }, cloth);
     }
 
     /// <summary>An arching floor lamp standing at (x, y), its dome hanging to the right.</summary>

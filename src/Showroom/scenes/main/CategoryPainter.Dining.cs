@@ -93,7 +93,8 @@ public static partial class CategoryPainter
 
         // The oven: a dark glass window in a steel front.
         c.FillRoundedRect(x + (2 * unit) + 4, y + 4, unit - 8, 88, 2, Steel.Face(y, y + 92));
-        c.FillRoundedRect(x + (2 * unit) + 10, y + 26, unit - 20, 56, 4, Brush.Linear(V(x + (2 * unit), y + 26), V(x + (3 * unit), y + 82), Hex("#4A4F55"), Hex("#24282C")));
+        var ovenGlass = Brush.Linear(V(x + (2 * unit), y + 26), V(x + (3 * unit), y + 82), Hex("#4A4F55"), Hex("#24282C"));
+        c.FillRoundedRect(x + (2 * unit) + 10, y + 26, unit - 20, 56, 4, ovenGlass);
         Pull(c, x + (2 * unit) + 14, y + 14, unit - 28, 4, Ink);
         for (var k = 0; k < 3; k++)
         {
@@ -210,7 +211,8 @@ public static partial class CategoryPainter
         c.FillCircle(x + 8, y - 13, 9, Brush.Linear(V(x - 1, y - 22), V(x + 17, y - 4), Leaf.Light, Leaf.Base));
         c.FillCircle(x - 1, y - 18, 8, Brush.Linear(V(x - 9, y - 26), V(x + 7, y - 10), Terracotta.Light, Terracotta.Base));
         c.FillEllipse(V(x, y - 8), V(26, 6), Cream.Shade);
-        c.FillPolygon(new[] { V(x - 26, y - 8), V(x + 26, y - 8), V(x + 16, y + 2), V(x - 16, y + 2) }, Brush.Linear(V(x - 26, 0), V(x + 26, 0), Lacquer.Base, Lacquer.Shade));
+        var glaze = Brush.Linear(V(x - 26, 0), V(x + 26, 0), Lacquer.Base, Lacquer.Shade);
+        c.FillPolygon(new[] { V(x - 26, y - 8), V(x + 26, y - 8), V(x + 16, y + 2), V(x - 16, y + 2) }, glaze);
     }
 
     private static void OfficeRoom(PixelCanvas c)
@@ -249,7 +251,8 @@ public static partial class CategoryPainter
         c.FillRoundedRect(screen.X + 30, screen.Y - 3, 36, 4, 2, Ink.Base);
         WallShadow(c, screen.X, screen.Y - 82, 96, 66, 4);
         c.FillRoundedRect(screen.X, screen.Y - 82, 96, 66, 4, Ink.Base);
-        c.FillRoundedRect(screen.X + 3, screen.Y - 79, 90, 60, 2, Brush.Linear(V(screen.X, screen.Y - 82), V(screen.X + 96, screen.Y), Sky.Base, DustyBlue.Shade));
+        var picture = Brush.Linear(V(screen.X, screen.Y - 82), V(screen.X + 96, screen.Y), Sky.Base, DustyBlue.Shade);
+        c.FillRoundedRect(screen.X + 3, screen.Y - 79, 90, 60, 2, picture);
         c.FillEllipse(V(screen.X + 62, screen.Y - 36), V(30, 14), Sage.Base);
         c.FillCircle(screen.X + 32, screen.Y - 58, 9, Butter.Base);
 
@@ -261,7 +264,9 @@ public static partial class CategoryPainter
         c.FillEllipse(V(lamp.X, lamp.Y - 2), V(11, 3.5f), Ink.Base);
         c.Line(V(lamp.X, lamp.Y - 3), V(lamp.X + 14, lamp.Y - 44), 3, Ink.Base, true);
         c.Line(V(lamp.X + 14, lamp.Y - 44), V(lamp.X + 36, lamp.Y - 56), 3, Ink.Base, true);
-        c.FillPolygon(new[] { V(lamp.X + 32, lamp.Y - 62), V(lamp.X + 48, lamp.Y - 54), V(lamp.X + 42, lamp.Y - 40), V(lamp.X + 26, lamp.Y - 50) }, Terracotta.Base);
+        c.FillPolygon(
+            new[] { V(lamp.X + 32, lamp.Y - 62), V(lamp.X + 48, lamp.Y - 54), V(lamp.X + 42, lamp.Y - 40), V(lamp.X + 26, lamp.Y - 50) },
+            Terracotta.Base);
         var pot = P(x + w - 34, y, d * 0.5f);
         Plant(c, pot.X, pot.Y, 0.62f, Lacquer);
         var mug = P(x + (w * 0.32f), y, d * 0.15f);
@@ -275,7 +280,8 @@ public static partial class CategoryPainter
         float Y(float v) => Ground - (v * s);
         RoundShadow(c, cx, Ground - 4, 96 * s, 10 * s);
         var hub = V(cx, Y(26));
-        foreach (var (dx, dy, tone) in new[] { (0f, -14f, body.Deep), (-92f, -8f, body.Shade), (92f, -8f, body.Deep), (-54f, 6f, body.Base), (54f, 6f, body.Shade) })
+        var feet = new[] { (0f, -14f, body.Deep), (-92f, -8f, body.Shade), (92f, -8f, body.Deep), (-54f, 6f, body.Base), (54f, 6f, body.Shade) };
+        foreach (var (dx, dy, tone) in feet)
         {
             var end = V(cx + (dx * s), Y(14 - dy));
             c.Line(hub, end, 9 * s, tone, true);

@@ -26,14 +26,23 @@ public static partial class CategoryPainter
         // The room beyond, and its light on the floor in front.
         c.FillRoundedRect(x, LeafTop, w, DoorFloor - LeafTop, 0, Brush.Vertical(LeafTop, DoorFloor, Hex("#FFF6E2"), Hex("#F6DDB2")));
         c.FillRoundedRect(x + w - 30, LeafTop + 40, 18, 90, 0, Hex("#FFFDF6").WithAlpha(0.7f));
-        c.FillPolygon(new[] { V(x, DoorFloor), V(x + w, DoorFloor), V(x + w + 70, Height + 10), V(x - 10, Height + 10) }, Glow.WithAlpha(0.45f), blur: 24);
+        c.FillPolygon(
+            new[] { V(x, DoorFloor), V(x + w, DoorFloor), V(x + w + 70, Height + 10), V(x - 10, Height + 10) },
+            Glow.WithAlpha(0.45f),
+            blur: 24);
 
         // The leaf swung towards the room on its left hinges: nearer edge taller and further left.
         var free = x - 46;
-        c.FillPolygon(new[] { V(x + 2, LeafTop), V(free, LeafTop - 14), V(free, DoorFloor + 16), V(x + 2, DoorFloor) }, Brush.Linear(V(free, 0), V(x, 0), Lacquer.Base, Lacquer.Shade));
+        var leafFace = Brush.Linear(V(free, 0), V(x, 0), Lacquer.Base, Lacquer.Shade);
+        c.FillPolygon(new[] { V(x + 2, LeafTop), V(free, LeafTop - 14), V(free, DoorFloor + 16), V(x + 2, DoorFloor) }, leafFace);
         c.FillPolygon(new[] { V(free, LeafTop - 14), V(free - 6, LeafTop - 13), V(free - 6, DoorFloor + 15), V(free, DoorFloor + 16) }, Lacquer.Deep);
-        c.FillPolygon(new[] { V(free + 8, LeafTop + 6), V(x - 6, LeafTop + 12), V(x - 6, LeafTop + 92), V(free + 8, LeafTop + 92) }, Lacquer.Shade.WithAlpha(0.5f));
-        c.FillPolygon(new[] { V(free + 8, LeafTop + 108), V(x - 6, LeafTop + 108), V(x - 6, DoorFloor - 12), V(free + 8, DoorFloor - 4) }, Lacquer.Shade.WithAlpha(0.5f));
+        var (panelFree, panelHinge) = (free + 8, x - 6);
+        c.FillPolygon(
+            new[] { V(panelFree, LeafTop + 6), V(panelHinge, LeafTop + 12), V(panelHinge, LeafTop + 92), V(panelFree, LeafTop + 92) },
+            Lacquer.Shade.WithAlpha(0.5f));
+        c.FillPolygon(
+            new[] { V(panelFree, LeafTop + 108), V(panelHinge, LeafTop + 108), V(panelHinge, DoorFloor - 12), V(panelFree, DoorFloor - 4) },
+            Lacquer.Shade.WithAlpha(0.5f));
         Pull(c, free + 4, LeafTop + 104, 14, 4, Brass);
         Plant(c, x + w + 74, DoorFloor + 26, 1.2f, Lacquer);
     }
@@ -98,7 +107,8 @@ public static partial class CategoryPainter
             }
 
             c.FillRoundedRect(x + w - 13, y + (h * 0.3f) + 3, 6, h * 0.42f, 3, ShadowInk.WithAlpha(0.3f), blur: 3);
-            c.FillRoundedRect(x + w - 16, y + (h * 0.3f), 5, h * 0.42f, 2.5f, Brush.Linear(V(x + w - 16, 0), V(x + w - 11, 0), Graphite.Light, Ink.Base));
+            var handle = Brush.Linear(V(x + w - 16, 0), V(x + w - 11, 0), Graphite.Light, Ink.Base);
+            c.FillRoundedRect(x + w - 16, y + (h * 0.3f), 5, h * 0.42f, 2.5f, handle);
         });
 
     /// <summary>Glass door: a thin black frame round frosted panes.</summary>
@@ -106,7 +116,8 @@ public static partial class CategoryPainter
         DoorScene(c, Ink, Ink, (x, y, w, h) =>
         {
             const float Bar = 6;
-            c.FillRoundedRect(x + Bar, y + Bar, w - (2 * Bar), h - (2 * Bar), 0, Brush.Linear(V(x, y), V(x + w, y + h), Hex("#EEF3F3"), Hex("#CBD8DB")));
+            var frost = Brush.Linear(V(x, y), V(x + w, y + h), Hex("#EEF3F3"), Hex("#CBD8DB"));
+            c.FillRoundedRect(x + Bar, y + Bar, w - (2 * Bar), h - (2 * Bar), 0, frost);
             for (var i = 1; i < 4; i++)
             {
                 c.FillRoundedRect(x, y + (h * i / 4f) - 2, w, 4, 0, Ink.Base);
@@ -114,7 +125,8 @@ public static partial class CategoryPainter
 
             foreach (var (o, wide) in new[] { (18f, 16f), (44f, 7f) })
             {
-                c.FillPolygon(new[] { V(x + Bar, y + o + 60), V(x + w - Bar, y + o), V(x + w - Bar, y + o + wide), V(x + Bar, y + o + 60 + wide) }, White.WithAlpha(0.4f));
+                var (low, edge) = (y + o + 60, x + w - Bar);
+                c.FillPolygon(new[] { V(x + Bar, low), V(edge, y + o), V(edge, y + o + wide), V(x + Bar, low + wide) }, White.WithAlpha(0.4f));
             }
 
             Lever(c, x + w - 10, y + (h * 0.52f), Steel);
@@ -125,8 +137,13 @@ public static partial class CategoryPainter
     {
         Room(c, Family.Doors, DoorFloor);
         var (x, w) = (LeafLeft - 4, LeafWidth + 8);
-        c.FillPolygon(new[] { V(x - 18, DoorFloor + 10), V(x + w + 18, DoorFloor + 10), V(x + w + 30, DoorFloor + 40), V(x - 30, DoorFloor + 40) }, Ink.Shade);
-        c.FillPolygon(new[] { V(x - 18, DoorFloor + 8), V(x + w + 18, DoorFloor + 8), V(x + w + 30, DoorFloor + 38), V(x - 30, DoorFloor + 38) }, Graphite.Base);
+        var (backLeft, backRight, frontLeft, frontRight) = (x - 18, x + w + 18, x - 30, x + w + 30);
+        c.FillPolygon(
+            new[] { V(backLeft, DoorFloor + 10), V(backRight, DoorFloor + 10), V(frontRight, DoorFloor + 40), V(frontLeft, DoorFloor + 40) },
+            Ink.Shade);
+        c.FillPolygon(
+            new[] { V(backLeft, DoorFloor + 8), V(backRight, DoorFloor + 8), V(frontRight, DoorFloor + 38), V(frontLeft, DoorFloor + 38) },
+            Graphite.Base);
         for (var i = 0; i < 7; i++)
         {
             var t = (i + 0.5f) / 7;
@@ -195,7 +212,8 @@ public static partial class CategoryPainter
     {
         const float Rim = 10;
         WallShadow(c, x - Rim, LeafTop - Rim, w + (2 * Rim), DoorFloor - LeafTop + Rim, 2);
-        c.FillRoundedRect(x - Rim, LeafTop - Rim, w + (2 * Rim), DoorFloor - LeafTop + Rim + 1, new Corners(2, 2, 0, 0), Brush.Linear(V(x - Rim, 0), V(x + w + Rim, 0), tone.Light, tone.Base));
+        var face = Brush.Linear(V(x - Rim, 0), V(x + w + Rim, 0), tone.Light, tone.Base);
+        c.FillRoundedRect(x - Rim, LeafTop - Rim, w + (2 * Rim), DoorFloor - LeafTop + Rim + 1, new Corners(2, 2, 0, 0), face);
         c.FillRoundedRect(x - 2, LeafTop - 2, w + 4, DoorFloor - LeafTop + 3, 0, tone.Shade);
     }
 

@@ -34,7 +34,8 @@ public static partial class CategoryPainter
             {
                 var o = side * ((k / 2f) - 1) * 0.8f;
                 var (from, to) = (0.15f + (k * 0.1f), 0.6f + (k * 0.1f));
-                c.Line(Vector2.Lerp(near, far, from) + o, Vector2.Lerp(near, far, to) + o, 1.1f, samples[i].Shade.WithAlpha(i == 0 ? 0.25f : 0.45f), true);
+                var grain = samples[i].Shade.WithAlpha(i == 0 ? 0.25f : 0.45f);
+                c.Line(Vector2.Lerp(near, far, from) + o, Vector2.Lerp(near, far, to) + o, 1.1f, grain, true);
             }
         }
 
@@ -94,7 +95,8 @@ public static partial class CategoryPainter
     /// joints come out even without a shape per piece; the details are drawn on each piece after.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void PerspectiveFloor(PixelCanvas c, float pitch, float length, bool staggered, Tone[] pieces, Tone seam, Action<int, int, Vector2[]> detail)
+    private static void PerspectiveFloor(
+        PixelCanvas c, float pitch, float length, bool staggered, Tone[] pieces, Tone seam, Action<int, int, Vector2[]> detail)
     {
         const float Cx = Width / 2f;
         const float Depth = Height - VanishY;
@@ -151,7 +153,8 @@ public static partial class CategoryPainter
             }
         }
 
-        c.FillRoundedRect(0, FloorHorizon, Width, 26, 0, Brush.Vertical(FloorHorizon, FloorHorizon + 26, ShadowInk.WithAlpha(0.12f), ShadowInk.WithAlpha(0)));
+        var haze = Brush.Vertical(FloorHorizon, FloorHorizon + 26, ShadowInk.WithAlpha(0.12f), ShadowInk.WithAlpha(0));
+        c.FillRoundedRect(0, FloorHorizon, Width, 26, 0, haze);
     }
 
     /// <summary>A channel of a piece's colour taken towards the joint's, then lightened by the sheen.</summary>

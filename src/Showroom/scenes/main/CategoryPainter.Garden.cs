@@ -137,7 +137,10 @@ public static partial class CategoryPainter
         var (sky, deck) = Hues(Family.Garden);
         c.FillRoundedRect(0, 0, Width, Horizon, 0, Brush.Vertical(0, Horizon, Mix(sky, White, 0.55f), sky));
         c.FillCircle(Width / 2f, 128, 116, Brush.Vertical(12, 244, Mix(sky, White, 0.25f), Mix(sky, White, 0.05f)));
-        Bushes(c, Enumerable.Range(0, 12).Select(i => (X: (i * 44f) - 10 + (i % 3 * 6), Y: Horizon - 36 + (i % 2 * 8), R: 34f + (i % 3 * 5))), Hedge.Shade);
+        Bushes(
+            c,
+            Enumerable.Range(0, 12).Select(i => (X: (i * 44f) - 10 + (i % 3 * 6), Y: Horizon - 36 + (i % 2 * 8), R: 34f + (i % 3 * 5))),
+            Hedge.Shade);
         Bushes(c, Enumerable.Range(0, 11).Select(i => (X: (i * 48f) + 12, Y: Horizon - 18 + (i % 2 * 6), R: 30f + (i * 7 % 9))), Hedge.Base);
 
         c.FillRoundedRect(0, Horizon, Width, Height - Horizon, 0, Brush.Vertical(Horizon, Height, Shade(deck, 0.94f), Mix(deck, White, 0.12f)));

@@ -123,7 +123,8 @@ public static partial class CategoryPainter
     /// <summary>A woven storage basket, its top from y0 to its foot at y1, half as wide as given.</summary>
     private static void Crate(PixelCanvas c, float cx, float y0, float y1, float half, Tone tone)
     {
-        c.FillPolygon(new[] { V(cx - half, y0), V(cx + half, y0), V(cx + half - 4, y1), V(cx - half + 4, y1) }, Brush.Linear(V(cx - half, 0), V(cx + half, 0), tone.Light, tone.Shade));
+        var weave = Brush.Linear(V(cx - half, 0), V(cx + half, 0), tone.Light, tone.Shade);
+        c.FillPolygon(new[] { V(cx - half, y0), V(cx + half, y0), V(cx + half - 4, y1), V(cx - half + 4, y1) }, weave);
         for (var k = 1; k < 6; k++)
         {
             c.FillRoundedRect(cx - half + 2, y0 + 6 + (k * (y1 - y0 - 8) / 6), (2 * half) - 4, 1.4f, 0, tone.Shade.WithAlpha(0.7f));
@@ -143,7 +144,8 @@ public static partial class CategoryPainter
     private static void Coat(PixelCanvas c, float x, float y, Tone cloth)
     {
         c.StrokeArc(V(x, y + 4), 4, MathF.PI, MathF.Tau * 0.9f, 1.6f, Ink.Base);
-        c.FillPolygon(new[] { V(x - 18, y + 12), V(x + 18, y + 12), V(x + 26, y + 96), V(x - 26, y + 96) }, Brush.Linear(V(x - 26, 0), V(x + 26, 0), cloth.Light, cloth.Shade));
+        var fabric = Brush.Linear(V(x - 26, 0), V(x + 26, 0), cloth.Light, cloth.Shade);
+        c.FillPolygon(new[] { V(x - 18, y + 12), V(x + 18, y + 12), V(x + 26, y + 96), V(x - 26, y + 96) }, fabric);
         c.FillPolygon(new[] { V(x - 6, y + 12), V(x + 6, y + 12), V(x, y + 40) }, cloth.Deep);
         c.FillRoundedRect(x - 1, y + 40, 2, 54, 1, cloth.Deep);
         c.FillRoundedRect(x - 18, y + 8, 36, 8, 4, cloth.Base);
@@ -165,7 +167,8 @@ public static partial class CategoryPainter
     {
         Vector2 At(float dx, float dy) => V(x + (dx * s), y + (dy * s));
         c.FillEllipse(At(20, 0), V(24 * s, 3 * s), ShadowInk.WithAlpha(0.22f), blur: 4);
-        c.FillPolygon(new[] { At(0, -5), At(1, -19), At(13, -20), At(21, -13), At(35, -10), At(41, -5), At(41, -3), At(0, -3) }, Brush.Vertical(y - (20 * s), y, tone.Light, tone.Base));
+        var upper = Brush.Vertical(y - (20 * s), y, tone.Light, tone.Base);
+        c.FillPolygon(new[] { At(0, -5), At(1, -19), At(13, -20), At(21, -13), At(35, -10), At(41, -5), At(41, -3), At(0, -3) }, upper);
         c.FillPolygon(new[] { At(28, -11), At(35, -10), At(41, -5), At(30, -5) }, Lacquer.Base);
         c.FillRoundedRect(x - s, y - (5.5f * s), 43 * s, 5.5f * s, 2.5f * s, Lacquer.Light);
         c.FillRoundedRect(x - s, y - (2 * s), 43 * s, 2 * s, s, Lacquer.Shade);

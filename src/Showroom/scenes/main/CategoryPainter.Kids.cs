@@ -41,8 +41,13 @@ public static partial class CategoryPainter
         var pillow = P(x + 40, rail - 14, d - 30);
         c.FillRoundedRect(pillow.X, pillow.Y - 24, w - 80, 26, 12, Brush.Vertical(pillow.Y - 24, pillow.Y, Linen.Light, Linen.Base));
         Block(c, x, rail, w, 26, d, wood, 2);
-        c.FillPolygon(new[] { V(x + 2, rail - 13), P(x + 2, rail - 14, d * 0.62f), P(x + w - 2, rail - 14, d * 0.62f), V(x + w - 2, rail - 13) }, Blush.Light);
-        c.FillPolygon(new[] { V(x + w - 1, rail - 13), P(x + w, rail - 14, d * 0.62f), P(x + w, rail + 4, d * 0.62f), V(x + w - 1, rail + 4) }, Blush.Shade);
+        var rollDepth = d * 0.62f;
+        c.FillPolygon(
+            new[] { V(x + 2, rail - 13), P(x + 2, rail - 14, rollDepth), P(x + w - 2, rail - 14, rollDepth), V(x + w - 2, rail - 13) },
+            Blush.Light);
+        c.FillPolygon(
+            new[] { V(x + w - 1, rail - 13), P(x + w, rail - 14, rollDepth), P(x + w, rail + 4, rollDepth), V(x + w - 1, rail + 4) },
+            Blush.Shade);
         c.FillRoundedRect(x - 2, rail - 14, w + 4, 22, new Corners(2, 2, 8, 8), Blush.Face(rail - 14, rail + 8));
         foreach (var (dx, dy) in new[] { (30f, -4f), (70f, 2f), (112f, -6f), (150f, 0f) })
         {
@@ -70,7 +75,8 @@ public static partial class CategoryPainter
         Legs(c, x + 10, x + w - 10, Ground - 12, Ash);
         c.FillPolygon(new[] { V(apex.X - 1, apex.Y), P(apex.X, apex.Y, d), P(x + w + 6, y + 4, d), V(x + w + 5, y + 4) }, Terracotta.Shade);
         Block(c, x, y, w, h, d, Mint, 2, false);
-        c.FillPolygon(new[] { V(x - 8, y + 4), apex, V(x + w + 8, y + 4) }, Brush.Linear(V(x, y - 58), V(x + w, y), Terracotta.Light, Terracotta.Base));
+        var roof = Brush.Linear(V(x, y - 58), V(x + w, y), Terracotta.Light, Terracotta.Base);
+        c.FillPolygon(new[] { V(x - 8, y + 4), apex, V(x + w + 8, y + 4) }, roof);
         c.FillPolygon(new[] { V(x + 8, y + 2), V(apex.X, apex.Y + 16), V(x + w - 8, y + 2) }, Mint.Light);
         c.FillCircle(apex.X, y - 16, 12, Mint.Shade);
         c.FillCircle(apex.X, y - 16, 9, Butter.Light);
@@ -102,7 +108,9 @@ public static partial class CategoryPainter
         for (var k = 0; k < 3; k++)
         {
             var (t0, t1) = (0.3f + (k * 0.22f), 0.38f + (k * 0.22f));
-            c.FillPolygon(new[] { Vector2.Lerp(apex, l, t0), Vector2.Lerp(apex, r, t0), Vector2.Lerp(apex, r, t1), Vector2.Lerp(apex, l, t1) }, Mint.Base);
+            c.FillPolygon(
+                new[] { Vector2.Lerp(apex, l, t0), Vector2.Lerp(apex, r, t0), Vector2.Lerp(apex, r, t1), Vector2.Lerp(apex, l, t1) },
+                Mint.Base);
         }
 
         c.FillPolygon(new[] { apex, r, V(x + (w * 0.66f), Ground) }, Cream.Shade.WithAlpha(0.6f));

@@ -62,7 +62,8 @@ public static partial class CategoryPainter
         var (fx0, fx1) = (x + w - chaise, x + w);
         var shift = P(0, 0, -near);
         c.FillPolygon(new[] { V(fx1, yb - 50), P(fx1, yb - 50, -near), P(fx1, yb, -near), V(fx1, yb) }, fabric.Shade);
-        c.FillPolygon(new[] { V(fx0, yb - 50), V(fx1, yb - 50), P(fx1, yb - 50, -near), P(fx0, yb - 50, -near) }, Brush.Vertical(yb - 50, yb - 50 + shift.Y, fabric.Base, fabric.Light));
+        var seatTop = Brush.Vertical(yb - 50, yb - 50 + shift.Y, fabric.Base, fabric.Light);
+        c.FillPolygon(new[] { V(fx0, yb - 50), V(fx1, yb - 50), P(fx1, yb - 50, -near), P(fx0, yb - 50, -near) }, seatTop);
         c.FillRoundedRect(fx0 + shift.X, yb - 52 + shift.Y, chaise, 26, 8, fabric.Face(yb - 52 + shift.Y, yb - 26 + shift.Y));
         c.FillRoundedRect(fx0 + shift.X, yb - 28 + shift.Y, chaise, 28, 4, fabric.Shade);
         Legs(c, fx0 + shift.X + 10, fx1 + shift.X - 10, yb + shift.Y, Walnut);
@@ -117,8 +118,12 @@ public static partial class CategoryPainter
         c.FillRoundedRect(screen.X + 60, y - 6 - (d * 0.5f * DepthY), 56, 5, 2, Ink.Base);
         WallShadow(c, screen.X, screen.Y, 176, 106, 4);
         c.FillRoundedRect(screen.X, screen.Y, 176, 106, 4, Ink.Deep);
-        c.FillRoundedRect(screen.X + 4, screen.Y + 4, 168, 98, 2, Brush.Linear(V(screen.X, screen.Y), V(screen.X + 176, screen.Y + 106), Hex("#3C4650"), Hex("#1D2227")));
-        c.FillPolygon(new[] { V(screen.X + 70, screen.Y + 4), V(screen.X + 110, screen.Y + 4), V(screen.X + 60, screen.Y + 102), V(screen.X + 20, screen.Y + 102) }, White.WithAlpha(0.05f));
+        var glass = Brush.Linear(V(screen.X, screen.Y), V(screen.X + 176, screen.Y + 106), Hex("#3C4650"), Hex("#1D2227"));
+        c.FillRoundedRect(screen.X + 4, screen.Y + 4, 168, 98, 2, glass);
+        var (glassTop, glassBottom) = (screen.Y + 4, screen.Y + 102);
+        c.FillPolygon(
+            new[] { V(screen.X + 70, glassTop), V(screen.X + 110, glassTop), V(screen.X + 60, glassBottom), V(screen.X + 20, glassBottom) },
+            White.WithAlpha(0.05f));
 
         Block(c, x, y, w, h, d, Ash, 2);
         var third = w / 3;

@@ -107,8 +107,14 @@ public static partial class CategoryPainter
     private static void FloorShadow(PixelCanvas c, float x, float w, float d, float y = Ground, float strength = 1)
     {
         const float Reach = 10;
-        c.FillPolygon(new[] { P(x + 4, y, -2), P(x + w + Reach, y, -2), P(x + w + Reach + 8, y, d + 4), P(x + 10, y, d + 4) }, ShadowInk.WithAlpha(0.13f * strength), blur: 18);
-        c.FillPolygon(new[] { P(x, y - 1, 0), P(x + w + 2, y - 1, 0), P(x + w + 2, y - 1, d), P(x, y - 1, d) }, ShadowInk.WithAlpha(0.16f * strength), blur: 5);
+        c.FillPolygon(
+            new[] { P(x + 4, y, -2), P(x + w + Reach, y, -2), P(x + w + Reach + 8, y, d + 4), P(x + 10, y, d + 4) },
+            ShadowInk.WithAlpha(0.13f * strength),
+            blur: 18);
+        c.FillPolygon(
+            new[] { P(x, y - 1, 0), P(x + w + 2, y - 1, 0), P(x + w + 2, y - 1, d), P(x, y - 1, d) },
+            ShadowInk.WithAlpha(0.16f * strength),
+            blur: 5);
     }
 
     /// <summary>A round soft shadow, for round and small things.</summary>
@@ -175,7 +181,9 @@ public static partial class CategoryPainter
 
     /// <summary>A tapered leg from (x, top) to the floor, wider at the top.</summary>
     private static void Leg(PixelCanvas c, float x, float top, float bottom, float wTop, float wBottom, Color colour, float lean = 0) =>
-        c.FillPolygon(new[] { V(x - (wTop / 2), top), V(x + (wTop / 2), top), V(x + lean + (wBottom / 2), bottom), V(x + lean - (wBottom / 2), bottom) }, colour);
+        c.FillPolygon(
+            new[] { V(x - (wTop / 2), top), V(x + (wTop / 2), top), V(x + lean + (wBottom / 2), bottom), V(x + lean - (wBottom / 2), bottom) },
+            colour);
 
     private static void Knob(PixelCanvas c, float x, float y, float r, Tone metal)
     {
@@ -197,7 +205,10 @@ public static partial class CategoryPainter
         public static Tone Of(string hex)
         {
             var b = Color.Hex(hex);
-            return new Tone(b, Color.Lerp(b, Color.White, 0.32f), new Color(b.R * 0.85f, b.G * 0.84f, b.B * 0.83f), new Color(b.R * 0.66f, b.G * 0.64f, b.B * 0.63f));
+            var light = Color.Lerp(b, Color.White, 0.32f);
+            var shade = new Color(b.R * 0.85f, b.G * 0.84f, b.B * 0.83f);
+            var deep = new Color(b.R * 0.66f, b.G * 0.64f, b.B * 0.63f);
+            return new Tone(b, light, shade, deep);
         }
 
         /// <summary>The front face: a touch lighter at the top, as the light comes from above.</summary>

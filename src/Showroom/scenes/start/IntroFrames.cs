@@ -81,7 +81,12 @@ public static class IntroFrames
         canvas.FillPolygon(new[] { c, right, bottomRight, bottom }, RightFace);
 
         var stroke = size * 0.025f;
-        foreach (var (a, b) in new[] { (top, right), (right, bottomRight), (bottomRight, bottom), (bottom, bottomLeft), (bottomLeft, left), (left, top), (left, c), (c, right), (c, bottom) })
+        var edges = new[]
+        {
+            (top, right), (right, bottomRight), (bottomRight, bottom), (bottom, bottomLeft), (bottomLeft, left), (left, top),
+            (left, c), (c, right), (c, bottom),
+        };
+        foreach (var (a, b) in edges)
         {
             canvas.Line(a, b, stroke, Edge);
         }

@@ -38,7 +38,10 @@ public static class WebEndpoints
     public const string Brands = "/api/brands";
     public const string Sellers = "/api/sellers";
 
-    /// <summary>GET with "?seller_id=", "&amp;country=", "&amp;city=", "&amp;lat=&amp;long=&amp;radius=", "&amp;radius_unit=", "&amp;page=", "&amp;limit=".</summary>
+    /// <summary>
+    /// GET with "?seller_id=", "&amp;country=", "&amp;city=", "&amp;lat=&amp;long=&amp;radius=", "&amp;radius_unit=", "&amp;page=",
+    /// "&amp;limit=".
+    /// </summary>
     public const string Stores = "/api/stores";
 
     /// <summary>POST with phone_number, email, client_name, note and items: answers success and message.</summary>

@@ -21,7 +21,8 @@ public sealed class GridAutoSize : Component
     }
 
     /// <summary>The cell size for an element of size (w, h) in a parent of the given size.</summary>
-    public static Vector2 CellFor(AutoSize mode, Vector2 size, Vector2 parentSize, Vector2 current, int n, RectOffset padding, Vector2 spacing, bool includePaddingSpacing)
+    public static Vector2 CellFor(
+        AutoSize mode, Vector2 size, Vector2 parentSize, Vector2 current, int n, RectOffset padding, Vector2 spacing, bool includePaddingSpacing)
     {
         switch (mode)
         {
