@@ -4,10 +4,12 @@ internal static class Program
 {
     private const string Usage = """
         Benchmarks (build with -c Release):
-          frames   [--seconds S] [--size WxH] [--fps N] [--cells N,N]   engine frame cost while scrolling grids of 1,000, 10,000 and 50,000 cells, beside raylib alone (needs a display: xvfb-run -a)
+          frames   [--seconds S] [--size WxH] [--fps N] [--cells N,N]   engine frame cost while scrolling grids of 1,000,
+                                                        10,000 and 50,000 cells, beside raylib alone (needs a display: xvfb-run -a)
           service                                       catalogue stand-in: requests per second and p95 latency at 50 clients
           media                                         image cache hit and miss of a 1024 x 1024 JPG, bundle load of a generated model
-          startup  [--runs N] [--app DLL]               fresh processes to the home screen's first interactive frame, beside a bare raylib window (needs a display)
+          startup  [--runs N] [--app DLL]               fresh processes to the home screen's first interactive frame,
+                                                        beside a bare raylib window (needs a display)
           grid     [--seconds S] [--size WxH] [--fps N]   recycling grid of 1,000 and 100,000 items beside all 1,000 cells made (needs a display)
           tiles    [PNG] [--rounds N] [--shrink K]      paint time of each home screen category picture, and all of them on one contact sheet
           catalogue [--runs N] [--seconds S] [--headless]   tap on a leaf to its first page with pictures, cold and warm;

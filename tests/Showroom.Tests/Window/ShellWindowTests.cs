@@ -48,7 +48,8 @@ public sealed partial class ShellWindowTests : IDisposable
         var shell = new ShellDriver(app, window, new FrameGeometry(450, 800));
 
         // The gate asks the stand-in once the intro has played; the home frame follows its answer.
-        await shell.WaitForOutputAsync(o => o.Contains("Response code : 200", StringComparison.Ordinal), TimeSpan.FromSeconds(120), "the version gate's answer");
+        await shell.WaitForOutputAsync(
+            o => o.Contains("Response code : 200", StringComparison.Ordinal), TimeSpan.FromSeconds(120), "the version gate's answer");
         await Task.Delay(TimeSpan.FromSeconds(2));
         Assert.True(AlertTitles(app.Output).Count == 0, $"A dialog came up at start-up. Output:\n{app.Output}");
 
@@ -60,7 +61,9 @@ public sealed partial class ShellWindowTests : IDisposable
         await app.WaitForExitAsync(TimeSpan.FromMinutes(6));
         Assert.True(app.ExitCode == 0, $"The app exited with {app.ExitCode}. Output:\n{app.Output}");
         Assert.True(File.Exists(shotPath), $"No screenshot at the end of the run. Output:\n{app.Output}");
-        Assert.True(AlertTitles(app.Output).Count(t => t == english["app_exit_title"]) == 1, $"One exit dialog was expected at the end. Output:\n{app.Output}");
+        Assert.True(
+            AlertTitles(app.Output).Count(t => t == english["app_exit_title"]) == 1,
+            $"One exit dialog was expected at the end. Output:\n{app.Output}");
 
         var shot = Screenshot.Load(shotPath);
         var frame = new FrameGeometry(shot.Width, shot.Height);
@@ -98,7 +101,9 @@ public sealed partial class ShellWindowTests : IDisposable
 
         var tabRow = shot.Height - 4;
         var dimBar = shot.CountNear(0, tabRow, shot.Width, tabRow + 1, dimSurface, 5);
-        Assert.True(dimBar >= shot.Width * 0.7, $"Row {tabRow} of the tab bar is the dimmed surface {dimSurface} in only {dimBar} of {shot.Width} pixels.");
+        Assert.True(
+            dimBar >= shot.Width * 0.7,
+            $"Row {tabRow} of the tab bar is the dimmed surface {dimSurface} in only {dimBar} of {shot.Width} pixels.");
     }
 
     private static void AssertPositiveButton(Screenshot shot, FrameGeometry frame, (int X0, int Y0, int X1, int Y1) card)
@@ -119,11 +124,15 @@ public sealed partial class ShellWindowTests : IDisposable
 
         var count = shot.CountNear(x0, y0, x1, y1, Accent, 16);
         var fill = count / (float)((x1 - x0) * (y1 - y0));
-        Assert.True(fill >= 0.7f, $"The accent on the right of the card is not a filled button: {count} pixels fill {fill:P0} of ({x0},{y0})-({x1},{y1}).");
+        Assert.True(
+            fill >= 0.7f,
+            $"The accent on the right of the card is not a filled button: {count} pixels fill {fill:P0} of ({x0},{y0})-({x1},{y1}).");
         var buttonHeight = AlertDialogs.Style.ButtonHeight * frame.Scale;
         Assert.True(y1 - y0 >= buttonHeight * 0.8f, $"The filled button is only {y1 - y0} px high: ({x0},{y0})-({x1},{y1}).");
         Assert.True(x1 - x0 >= 100 * frame.Scale, $"The filled button is only {x1 - x0} px wide: ({x0},{y0})-({x1},{y1}).");
-        Assert.True(x1 - x0 < (card.X1 - card.X0) * 0.4f, $"The filled button takes a share of the row, not its text's width: ({x0},{y0})-({x1},{y1}) in {card}.");
+        Assert.True(
+            x1 - x0 < (card.X1 - card.X0) * 0.4f,
+            $"The filled button takes a share of the row, not its text's width: ({x0},{y0})-({x1},{y1}) in {card}.");
 
         // Right-aligned at the card's padding, and below the title and message.
         var right = card.X1 - (DialogPadding * frame.Scale);
@@ -134,10 +143,17 @@ public sealed partial class ShellWindowTests : IDisposable
         var text = AccentBox(shot, (card.X0, y0, x0 - 2, y1));
         Assert.True(text != null, $"No text button left of the filled one ({x0},{y0})-({x1},{y1}).");
         Assert.True(text.Value.Count * 4 < count, $"The text button holds {text.Value.Count} accent pixels against {count} of the filled one.");
-        Assert.True(text.Value.X0 > middle, $"The text button starts at column {text.Value.X0}, left of the card's middle {middle}: the buttons split the row.");
+        Assert.True(
+            text.Value.X0 > middle,
+            $"The text button starts at column {text.Value.X0}, left of the card's middle {middle}: the buttons split the row.");
     }
 
-    private static void AssertEnglish(Screenshot shot, FrameGeometry frame, (int X0, int Y0, int X1, int Y1) card, Dictionary<string, string> english, Dictionary<string, string> russian)
+    private static void AssertEnglish(
+        Screenshot shot,
+        FrameGeometry frame,
+        (int X0, int Y0, int X1, int Y1) card,
+        Dictionary<string, string> english,
+        Dictionary<string, string> russian)
     {
         // The title line: under the card's top padding, before the message.
         var titleBottom = card.Y0 + frame.Units(DialogPadding + (AlertDialogs.Style.TitleSize * 1.5f));
@@ -151,7 +167,8 @@ public sealed partial class ShellWindowTests : IDisposable
     }
 
     /// <summary>The area shows the expected words in real glyphs, and clearly not the other language's.</summary>
-    private static void AssertWords(Screenshot shot, (int X0, int Y0, int X1, int Y1) area, (int R, int G, int B) background, string expected, string other)
+    private static void AssertWords(
+        Screenshot shot, (int X0, int Y0, int X1, int Y1) area, (int R, int G, int B) background, string expected, string other)
     {
         var match = GlyphMatch.Measure(shot, area, background, expected);
         var wrong = GlyphMatch.Measure(shot, area, background, other);
@@ -166,7 +183,10 @@ public sealed partial class ShellWindowTests : IDisposable
     {
         bool WhiteRow(int y) => shot.CountNear(0, y, shot.Width, y + 1, Surface, 4) >= shot.Width * 0.3;
         var mid = shot.Height / 2;
-        Assert.True(WhiteRow(mid), $"No white card across the middle of the window (row {mid}: {shot.CountNear(0, mid, shot.Width, mid + 1, Surface, 4)} white pixels, one of them {shot[shot.Width / 2, mid]}).");
+        var white = shot.CountNear(0, mid, shot.Width, mid + 1, Surface, 4);
+        Assert.True(
+            WhiteRow(mid),
+            $"No white card across the middle of the window (row {mid}: {white} white pixels, one of them {shot[shot.Width / 2, mid]}).");
         int y0 = mid, y1 = mid;
         while (y0 > 0 && WhiteRow(y0 - 1))
         {
@@ -391,7 +411,8 @@ public sealed partial class ShellWindowTests : IDisposable
         {
             Assert.False(
                 _app.HasExited,
-                $"The app reached its screenshot frame ({ScreenshotFrame}) or ended before {what}; raise the frame count if the machine is this slow. Output:\n{_app.Output}");
+                $"The app reached its screenshot frame ({ScreenshotFrame}) or ended before {what}; "
+                + $"raise the frame count if the machine is this slow. Output:\n{_app.Output}");
         }
 
         private static float MenuRowTop(int row) => Theme.TopBarHeight + (row * MainMenuBuilder.RowHeight);
