@@ -57,6 +57,9 @@ public static class MainScreenLayout
         grid.ConstraintCount = 2;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         content.AddComponent<TilesFillWidth>();
+        var toTop = content.AddComponent<ScrollToTopOnShow>();
+        toTop.scroll = view;
+        toTop.whenRefilled = true;
         view.Content = content.RectTransform();
 
         loader.allBrandsCategory = FixedTile(content, "AllBrands", "menu_allBrands", IconKind.Catalog);
