@@ -116,23 +116,22 @@ public sealed partial class CatalogueWindowTests : IDisposable
 
     /// <summary>
     /// The card's top and bottom edges are where the layout puts them, to a pixel or two: the background
-    /// right outside them, the card's white inside its bottom edge and no background inside its top one
-    /// (where a picture may be). Rows outside the view are not looked at.
+    /// right outside them and the card's white inside its bottom edge (inside the top edge is the picture,
+    /// whose wall may be as light as the background). Rows outside the view are not looked at.
     /// </summary>
     private static string? EdgesProblem(Screenshot shot, (int X0, int Y0, int X1, int Y1) r, int inset, int viewTop, int viewBottom)
     {
         (int, int, int, int) Band(int y0, int y1) => (r.X0 + inset, y0, r.X1 - inset, y1);
-        var checks = new List<(string Where, int Y0, int Y1, (int R, int G, int B) Colour, bool Wanted)>
+        var checks = new List<(string Where, int Y0, int Y1, (int R, int G, int B) Colour)>
         {
-            ("above", r.Y0 - 5, r.Y0 - 2, Background, true),
-            ("inside the top", r.Y0 + 2, r.Y0 + 5, Background, false),
-            ("inside the bottom", r.Y1 - 5, r.Y1 - 2, Surface, true),
-            ("below", r.Y1 + 2, r.Y1 + 5, Background, true),
+            ("above", r.Y0 - 5, r.Y0 - 2, Background),
+            ("inside the bottom", r.Y1 - 5, r.Y1 - 2, Surface),
+            ("below", r.Y1 + 2, r.Y1 + 5, Background),
         };
-        foreach (var (where, y0, y1, colour, wanted) in checks.Where(c => c.Y0 >= viewTop && c.Y1 <= viewBottom))
+        foreach (var (where, y0, y1, colour) in checks.Where(c => c.Y0 >= viewTop && c.Y1 <= viewBottom))
         {
             var share = Share(shot, Band(y0, y1), colour, 4);
-            if (wanted ? share < 0.9f : share > 0.5f)
+            if (share < 0.9f)
             {
                 return $"the card at {r} is off its place: rows {y0}..{y1} {where} it are {share:P0} #{colour.R:X2}{colour.G:X2}{colour.B:X2}";
             }
