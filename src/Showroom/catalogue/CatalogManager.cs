@@ -201,7 +201,7 @@ public partial class CatalogManager : Component
         ResetStorage();
         notFoundData?.SetActive(false);
         _isFinished = false;
-        StartRoutine(UnloadUnused());
+        StartRoutine(AssetCleanup.NextFrame());
     }
 
     public void ClearData() => TotalCatalogItemsList.Clear();
@@ -297,12 +297,6 @@ public partial class CatalogManager : Component
         }
 
         ShowContent();
-    }
-
-    private static IEnumerator UnloadUnused()
-    {
-        yield return null;
-        AssetStore.UnloadUnusedAssets();
     }
 
     private void GetRegionInfo()

@@ -51,7 +51,7 @@ public sealed class FavoriteManager : Component
     public void ClearFavorite()
     {
         favoriteGrid?.DestroyAllObjects();
-        StartRoutine(SavedLists.UnloadUnused());
+        StartRoutine(AssetCleanup.NextFrame());
     }
 
     protected override void Awake()

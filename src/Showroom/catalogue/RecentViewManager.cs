@@ -40,7 +40,7 @@ public sealed class RecentViewManager : Component
     public void ClearRecent()
     {
         recentGrid?.DestroyAllObjects();
-        StartRoutine(SavedLists.UnloadUnused());
+        StartRoutine(AssetCleanup.NextFrame());
     }
 
     public void ClearAll()
