@@ -137,36 +137,9 @@ public partial class CatalogManager : Component
         return Task.CompletedTask;
     }
 
-    public void AddEntryToList(List<CatalogEntryObject> items, Brand brand)
-    {
-        ShowOwnerPage(items);
-        _activeBrand = brand;
-        _activeSeller = null;
-        _activeCatalogItem = null;
-        if (!IsCleared)
-        {
-            LoadInfoPage(true);
-        }
+    public void AddEntryToList(List<CatalogEntryObject> items, Brand brand) => ShowOwnerPage(items, brand, null);
 
-        topFilters?.SetActive(false);
-        IsLoading = false;
-    }
-
-    public void AddEntryToList(List<CatalogEntryObject> items, Seller seller)
-    {
-        ShowOwnerPage(items);
-        _activeSeller = seller;
-        _activeBrand = null;
-        _activeCatalogItem = null;
-        if (!IsCleared)
-        {
-            LoadInfoPage(true);
-        }
-
-        topFilters?.SetActive(false);
-        filtersPanel?.SetActive(false);
-        IsLoading = false;
-    }
+    public void AddEntryToList(List<CatalogEntryObject> items, Seller seller) => ShowOwnerPage(items, null, seller);
 
     public void LoadInfoPage(bool loadNext)
     {
@@ -272,7 +245,8 @@ public partial class CatalogManager : Component
 
     private void SetEnv() => _currentEnv = (production ? PRODUCTION_ENV : QA_ENV).TrimEnd('/');
 
-    private void ShowOwnerPage(List<CatalogEntryObject> items)
+    /// <summary>A page of a brand's or a seller's catalogue: no chips; a seller's has no filter button either.</summary>
+    private void ShowOwnerPage(List<CatalogEntryObject> items, Brand? brand, Seller? seller)
     {
         CatalogItemsList = new List<CatalogEntryObject>(items);
         if (items.Count == 0 && TotalCatalogItemsList.Count == 0)
@@ -280,6 +254,22 @@ public partial class CatalogManager : Component
             notFoundData?.SetActive(true);
             _isFinished = true;
         }
+
+        _activeBrand = brand;
+        _activeSeller = seller;
+        _activeCatalogItem = null;
+        if (!IsCleared)
+        {
+            LoadInfoPage(true);
+        }
+
+        topFilters?.SetActive(false);
+        if (seller != null)
+        {
+            filtersPanel?.SetActive(false);
+        }
+
+        IsLoading = false;
     }
 
     private IEnumerator CreateTableViewMode(Action loadNextPage, bool loadNext)
