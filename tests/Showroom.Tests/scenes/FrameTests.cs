@@ -113,7 +113,7 @@ public sealed class FrameTests
     [InlineData("Canvas/TabBar/Tabs/Scanner/Caption")]
     [InlineData("Canvas/TabBar/Tabs/Scanner/Icon")]
     [InlineData("Canvas/TopBar/Cart/Icon")]
-    [InlineData("Canvas/Popups/MainMenuPopup/Panel/Cart/Label")]
+    [InlineData("Canvas/Popups/MainMenuPopup/Panel/AllBrands/Label")]
     [InlineData("Canvas/Popups/MainMenuPopup/Panel/Feedback/Label")]
     public void A_disabled_control_is_faded_but_keeps_three_to_one_contrast(string path)
     {
@@ -139,7 +139,7 @@ public sealed class FrameTests
         PopupManager.instance!.ShowMainMenuPopup();
         app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.05f);
 
-        var row = app.Driver.Find("Canvas/Popups/MainMenuPopup/Panel/Cart").GetComponent<Image>()!;
+        var row = app.Driver.Find("Canvas/Popups/MainMenuPopup/Panel/Tutorial").GetComponent<Image>()!;
         Assert.Equal(Theme.Surface, row.EffectiveColor);
     }
 

@@ -36,6 +36,10 @@ public static class AppScreens
     {
         new(typeof(MainScreen), "MainScreen", AppTab.Catalog, false, c => c.OpenMainScreen(), MainScreenLayout.Build),
         new(typeof(CatalogScreen), "CatalogScreen", AppTab.Catalog, true, c => c.OpenCatalogScreen(), CatalogScreenLayout.Build),
+        new(typeof(ProductScreen), "ProductScreen", AppTab.Catalog, true, _ => MenuScreensController.OpenProductScreen(), ProductScreenLayout.Build),
+        new(typeof(OrderScreen), "OrderScreen", AppTab.None, true, c => c.LoadOrderList(), OrderScreenLayout.Build),
+        new(typeof(RequestScreen), "RequestScreen", AppTab.None, true, c => c.LoadRequestScreen(), RequestScreenLayout.Build),
+        new(typeof(StatusScreen), "StatusScreen", AppTab.None, true, c => c.ShowStatusScreen(), StatusScreenLayout.Build),
         new(typeof(FavoriteScreen), "FavoriteScreen", AppTab.Favorites, true, c => c.OpenFavoriteScreen(), SavedListLayout.Build<FavoriteScreen>),
         new(typeof(RecentViewScreen), "RecentViewScreen", AppTab.None, true, c => c.OpenRecentViewScreen(), SavedListLayout.Build<RecentViewScreen>),
         new(typeof(ScannedScreen), "ScannedScreen", AppTab.None, true, c => c.OpenScannedScreen(), SavedListLayout.Build<ScannedScreen>),
@@ -46,7 +50,7 @@ public static class AppScreens
     /// <summary>The main menu, in order; the language choice follows the last entry.</summary>
     public static IReadOnlyList<MenuEntry> Menu { get; } = new MenuEntry[]
     {
-        new("Cart", "mainmenu_cart", null),
+        new("Cart", "mainmenu_cart", typeof(OrderScreen)),
         new("Scanned", "mainmenu_scanned", typeof(ScannedScreen)),
         new("RecentlyViewed", "mainmenu_recent", typeof(RecentViewScreen)),
         new("AllBrands", "menu_allBrands", null),

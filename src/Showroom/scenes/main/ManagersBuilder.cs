@@ -35,7 +35,11 @@ public static class ManagersBuilder
             managers.AddComponent<FiltersManager>(),
             managers.AddComponent<FavoriteManager>(),
             managers.AddComponent<RecentViewManager>(),
-            managers.AddComponent<ScannedManager>());
+            managers.AddComponent<ScannedManager>(),
+            managers.AddComponent<DescriptionManager>(),
+            managers.AddComponent<ItemsCollectionManager>(),
+            managers.AddComponent<CardManager>(),
+            managers.AddComponent<RequestManager>());
     }
 
     public static void Activate(SceneManagers managers) => managers.Catalog.Node.SetActive(true);

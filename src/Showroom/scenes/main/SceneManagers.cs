@@ -9,4 +9,8 @@ public sealed record SceneManagers(
     FiltersManager Filters,
     FavoriteManager Favorites,
     RecentViewManager Recent,
-    ScannedManager Scanned);
+    ScannedManager Scanned,
+    DescriptionManager Description,
+    ItemsCollectionManager Items,
+    CardManager Cart,
+    RequestManager Request);

@@ -150,6 +150,18 @@ public sealed class MenuScreensController : Component
 
     public void LoadCatalog() => instance?.ShowScreen<CatalogScreen>();
 
+    public static void OpenProductScreen() => instance?.ShowScreen<ProductScreen>();
+
+    public void LoadOrderList()
+    {
+        instance?.ShowScreen<OrderScreen>();
+        Analytics.AnalyticsManager.LogButtonClick("TopBarShoppingCard");
+    }
+
+    public void LoadRequestScreen() => instance?.ShowScreen<RequestScreen>();
+
+    public void ShowStatusScreen() => instance?.ShowScreen<StatusScreen>();
+
     public void OpenFavoriteScreen() => instance?.ShowScreen<FavoriteScreen>();
 
     public void OpenRecentViewScreen() => instance?.ShowScreen<RecentViewScreen>();

@@ -207,7 +207,7 @@ public sealed class BackKeyTests
             Assert.True(button.IsInteractable() == (entry.Screen != null), entry.Name);
         }
 
-        app.Driver.Tap("Canvas/Popups/MainMenuPopup/Panel/Cart");
+        app.Driver.Tap("Canvas/Popups/MainMenuPopup/Panel/Tutorial");
         Assert.True(PopupManager.GetPopup<MainMenuPopup>()!.IsActive);
         Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
     }

@@ -3,8 +3,8 @@ using Platform.Services;
 
 namespace Catalogue;
 
-/// <summary>The product page's manager; so far only the start of the deep-link service.</summary>
-public sealed class DescriptionManager : Component
+/// <summary>Deep-link entry: a link with a model id opens that product's page.</summary>
+public sealed partial class DescriptionManager
 {
     /// <summary>Starts (or starts again) the deep-link service; a link's parameters arrive on the main thread.</summary>
     public static void InitDeepLinkSession() => DeepLinks.Default.Start(OnDeepLink);

@@ -1,0 +1,6 @@
+namespace UI.Screens;
+
+/// <summary>The product page.</summary>
+public sealed class ProductScreen : MenuScreen
+{
+}

@@ -1,0 +1,6 @@
+namespace UI.Screens;
+
+/// <summary>The order form.</summary>
+public sealed class RequestScreen : MenuScreen
+{
+}

@@ -1,0 +1,6 @@
+namespace UI.Screens;
+
+/// <summary>The order was sent.</summary>
+public sealed class StatusScreen : MenuScreen
+{
+}
