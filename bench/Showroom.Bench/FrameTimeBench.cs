@@ -464,6 +464,8 @@ public static class FrameTimeBench
 
         public Platform.Media.PixelImage? ReadScreen() => _inner.ReadScreen();
 
+        public Platform.Media.PixelImage? ReadTexture(Platform.Rendering.Texture2D texture) => _inner.ReadTexture(texture);
+
         public bool FrameChanged => _inner.FrameChanged;
 
         public void EndFrame()

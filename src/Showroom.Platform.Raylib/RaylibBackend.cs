@@ -194,6 +194,49 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>The pixel copy while there is one, else the uploaded texture read back from the graphics card.</summary>
+    public unsafe PixelImage? ReadTexture(Platform.Rendering.Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.IsDisposed)
+        {
+            return null;
+        }
+
+        if (texture.HasPixels)
+        {
+            return new PixelImage(texture.Width, texture.Height, (byte[])texture.GetPixels().Clone());
+        }
+
+        if (!_open || !_textures.TryGet(texture, out var gpu))
+        {
+            return null;
+        }
+
+        var image = Raylib.LoadImageFromTexture(gpu);
+        try
+        {
+            if (image.Data == null || image.Width != texture.Width || image.Height != texture.Height)
+            {
+                return null;
+            }
+
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            // Uploaded from rows top first, so the rows come back in that order.
+            var pixels = new byte[image.Width * image.Height * 4];
+            Marshal.Copy((IntPtr)image.Data, pixels, 0, pixels.Length);
+            return new PixelImage(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void EndFrame()
     {
         EnsureOpen();

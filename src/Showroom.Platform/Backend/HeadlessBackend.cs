@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Media;
+using Platform.Rendering;
 
 namespace Platform.Backend;
 
@@ -137,6 +138,15 @@ public sealed class HeadlessBackend : IBackend
         var w = (int)ScreenSize.X;
         var h = (int)ScreenSize.Y;
         return new PixelImage(w, h, new byte[w * h * 4]);
+    }
+
+    /// <summary>No graphics card here: the texture's own pixel copy, which this backend never drops.</summary>
+    public PixelImage? ReadTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return texture.IsDisposed || !texture.HasPixels
+            ? null
+            : new PixelImage(texture.Width, texture.Height, (byte[])texture.GetPixels().Clone());
     }
 
     public void EndFrame()

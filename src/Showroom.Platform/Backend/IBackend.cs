@@ -40,6 +40,12 @@ public interface IBackend : IDisposable
     /// <summary>The frame just drawn as RGBA rows from the top, or null when there is nothing to read.</summary>
     PixelImage? ReadScreen();
 
+    /// <summary>
+    /// A texture's pixels as RGBA rows from the top, also once its pixel copy was dropped after the upload;
+    /// null when the backend holds none (disposed, or never uploaded). Main thread only.
+    /// </summary>
+    PixelImage? ReadTexture(Texture2D texture);
+
     /// <summary>Shows the frame and waits for the frame pacing.</summary>
     void EndFrame();
 

@@ -175,6 +175,26 @@ public static class Engine
         return LastScreen;
     }
 
+    /// <summary>
+    /// A texture's pixels as RGBA rows from the top, from the graphics card when the texture dropped its pixel
+    /// copy after the upload; null when there are none to read. Main thread only.
+    /// </summary>
+    public static PixelImage? ReadTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!MainThread.IsMainThread)
+        {
+            throw new InvalidOperationException("Textures are read back on the main thread only.");
+        }
+
+        if (Backend is { } backend)
+        {
+            return backend.ReadTexture(texture);
+        }
+
+        return texture.IsDisposed || !texture.HasPixels ? null : new PixelImage(texture.Width, texture.Height, (byte[])texture.GetPixels().Clone());
+    }
+
     public static void Shutdown()
     {
         if (!IsRunning)

@@ -95,16 +95,28 @@ public static class ImageCodec
 
     public static byte[] EncodeToPng(Texture2D texture) => Encode(ToRaw(texture), ImageFormat.Png);
 
+    /// <summary>A PNG of the red, green and blue channels only (no alpha channel in the file).</summary>
+    public static byte[] EncodeRgbPng(PixelImage image)
+    {
+        CheckSize(image);
+        var rgb = new byte[image.Width * image.Height * 3];
+        for (int from = 0, to = 0; to < rgb.Length; from += 4, to += 3)
+        {
+            rgb[to] = image.Pixels[from];
+            rgb[to + 1] = image.Pixels[from + 1];
+            rgb[to + 2] = image.Pixels[from + 2];
+        }
+
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(rgb, image.Width, image.Height, WriteComponents.RedGreenBlue, output);
+        return output.ToArray();
+    }
+
     public static byte[] EncodeToTga(Texture2D texture) => Encode(ToRaw(texture), ImageFormat.Tga);
 
     public static byte[] Encode(PixelImage image, ImageFormat format, int quality = DefaultJpgQuality)
     {
-        ArgumentNullException.ThrowIfNull(image);
-        if (image.Width <= 0 || image.Height <= 0 || image.Pixels.Length != image.Width * image.Height * 4)
-        {
-            throw new ArgumentException("Pixel buffer does not match the size.", nameof(image));
-        }
-
+        CheckSize(image);
         using var output = new MemoryStream();
         var writer = new ImageWriter();
         switch (format)
@@ -123,6 +135,15 @@ public static class ImageCodec
         }
 
         return output.ToArray();
+    }
+
+    private static void CheckSize(PixelImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (image.Width <= 0 || image.Height <= 0 || image.Pixels.Length != image.Width * image.Height * 4)
+        {
+            throw new ArgumentException("Pixel buffer does not match the size.", nameof(image));
+        }
     }
 
     private static PixelImage DecodeChecked(byte[] bytes, ImageHeader header)

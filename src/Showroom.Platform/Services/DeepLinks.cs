@@ -13,6 +13,7 @@ public sealed class DeepLinks
     private readonly object _gate = new();
     private Action<IReadOnlyDictionary<string, string>>? _callback;
     private string? _pending;
+    private string? _address;
     private bool _openingTaken;
 
     public static DeepLinks Default
@@ -25,13 +26,18 @@ public sealed class DeepLinks
 
     public string? LastLink { get; private set; }
 
-    /// <summary>Starts (or starts again with a new callback); a link waiting since the app opened is delivered.</summary>
-    public void Start(Action<IReadOnlyDictionary<string, string>> callback)
+    /// <summary>
+    /// Starts (or starts again with a new callback); a link waiting since the app opened is delivered. With
+    /// <paramref name="address"/> (scheme, host and path, as a phone app declares the links it opens) a link
+    /// elsewhere is not delivered.
+    /// </summary>
+    public void Start(Action<IReadOnlyDictionary<string, string>> callback, string? address = null)
     {
         string? link;
         lock (_gate)
         {
             _callback = callback;
+            _address = string.IsNullOrWhiteSpace(address) ? null : address;
             IsStarted = true;
             if (!_openingTaken)
             {
@@ -45,7 +51,7 @@ public sealed class DeepLinks
 
         if (link != null)
         {
-            Post(link, callback);
+            Post(link, callback, address);
         }
     }
 
@@ -53,9 +59,11 @@ public sealed class DeepLinks
     public void Deliver(string url)
     {
         Action<IReadOnlyDictionary<string, string>>? callback;
+        string? address;
         lock (_gate)
         {
             callback = _callback;
+            address = _address;
             if (callback == null)
             {
                 _pending = url;
@@ -63,7 +71,7 @@ public sealed class DeepLinks
             }
         }
 
-        Post(url, callback);
+        Post(url, callback, address);
     }
 
     /// <summary>The query parameters of a link, percent-decoded ('+' as a space); a repeated name keeps its first value.</summary>
@@ -126,10 +134,30 @@ public sealed class DeepLinks
             ? link
             : FromCommandLine(Environment.GetCommandLineArgs());
 
+    /// <summary>Whether a link lies at the address: the same scheme, host and port, and the same path.</summary>
+    public static bool IsAt(string url, string address)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var link) || !Uri.TryCreate(address, UriKind.Absolute, out var at))
+        {
+            return false;
+        }
+
+        return string.Equals(link.Scheme, at.Scheme, StringComparison.OrdinalIgnoreCase)
+            && string.Equals(link.Host, at.Host, StringComparison.OrdinalIgnoreCase)
+            && link.Port == at.Port
+            && string.Equals(link.AbsolutePath.TrimEnd('/'), at.AbsolutePath.TrimEnd('/'), StringComparison.Ordinal);
+    }
+
     private static string Decode(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
 
-    private void Post(string url, Action<IReadOnlyDictionary<string, string>> callback)
+    private void Post(string url, Action<IReadOnlyDictionary<string, string>> callback, string? address)
     {
+        if (address != null && !IsAt(url, address))
+        {
+            Log.Warning("Deep link ignored: it is not an address of this app.");
+            return;
+        }
+
         LastLink = url;
         var parameters = ParseQuery(url);
         Log.Info($"Deep link received with {parameters.Count} parameters");

@@ -32,6 +32,9 @@ public sealed class AppSettings
     /// <summary>The IP geolocation service ("/json/" answers the device's country and city).</summary>
     public string GeolocationAddress { get; set; } = string.Empty;
 
+    /// <summary>The address of the app's links (host and path): the share links, and the links the app opens.</summary>
+    public string DeepLinkAddress { get; set; } = string.Empty;
+
     /// <summary>The address given at start; null uses the configured servers.</summary>
     public string? ServiceAddress { get; set; }
 
