@@ -39,6 +39,39 @@ public class DeepLinksTests
     }
 
     [Theory]
+    [InlineData("https://link.example/open?model=1", true)]
+    [InlineData("HTTPS://LINK.example/open/?model=1", true)]
+    [InlineData("https://link.example/open", true)]
+    [InlineData("https://link.example/Open?model=1", false)]
+    [InlineData("https://link.example/open/more?model=1", false)]
+    [InlineData("https://link.example:8443/open?model=1", false)]
+    [InlineData("http://link.example/open?model=1", false)]
+    [InlineData("https://link.example.evil.test/open?model=1", false)]
+    [InlineData("https://evil.test/?u=https://link.example/open&model=1", false)]
+    [InlineData("link.example/open?model=1", false)]
+    public void A_link_is_at_the_address_only_with_the_same_scheme_host_port_and_path(string url, bool expected)
+    {
+        Assert.Equal(expected, DeepLinks.IsAt(url, "https://link.example/open"));
+    }
+
+    [Fact]
+    public void Started_with_an_address_only_links_at_it_are_delivered_including_the_opening_one()
+    {
+        using var engine = new HeadlessEngine();
+        var links = new DeepLinks();
+        var seen = new List<string>();
+        links.Deliver("https://other.example/open?model=1");
+
+        links.Start(p => seen.Add(p["model"]), "https://link.example/open");
+        links.Deliver("https://link.example/open?model=2");
+        links.Deliver("https://link.example/elsewhere?model=3");
+        engine.Step();
+
+        Assert.Equal(new[] { "2" }, seen);
+        Assert.Equal("https://link.example/open?model=2", links.LastLink);
+    }
+
+    [Theory]
     [InlineData(new[] { "--link", "https://x.test/?model=5" }, "https://x.test/?model=5")]
     [InlineData(new[] { "--size", "450x800", "--link=https://x.test/?model=6" }, "https://x.test/?model=6")]
     [InlineData(new[] { "--link" }, null)]
