@@ -13,13 +13,18 @@ public sealed class AppHarness : IDisposable
     private readonly TempFolder? _data;
     private readonly AppHost _host;
 
-    public AppHarness(ServiceFixture service, string language = "ru", int width = 1080, int height = 1920, string? dataFolder = null)
-        : this(service.Address, language, width, height, dataFolder)
+    public AppHarness(
+        ServiceFixture service, string language = "ru", int width = 1080, int height = 1920, string? dataFolder = null, string? link = null)
+        : this(service.Address, language, width, height, dataFolder, link)
     {
     }
 
-    /// <summary>The app against any address, also one where nothing answers; a data folder given is kept, as a later run reads it.</summary>
-    public AppHarness(string serviceAddress, string language = "ru", int width = 1080, int height = 1920, string? dataFolder = null)
+    /// <summary>
+    /// The app against any address, also one where nothing answers; a data folder given is kept, as a later run reads it.
+    /// A link is the one the app is opened with ("--link").
+    /// </summary>
+    public AppHarness(
+        string serviceAddress, string language = "ru", int width = 1080, int height = 1920, string? dataFolder = null, string? link = null)
     {
         if (dataFolder == null)
         {
@@ -38,6 +43,7 @@ public sealed class AppHarness : IDisposable
             DataFolder = DataFolder,
             ServiceAddress = serviceAddress,
             Language = language,
+            DeepLink = link,
         });
         _host.Start(Backend);
     }
