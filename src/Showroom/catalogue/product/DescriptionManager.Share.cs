@@ -55,7 +55,7 @@ public sealed partial class DescriptionManager
         var texture = _previewImage?.Sprite?.Texture;
         if (item == null || texture == null || texture.IsDisposed)
         {
-            Log.Warning("Nothing to share: the product page shows no preview picture.");
+            Log.Warning("Nothing to share: the page shows no product or no preview picture.");
             return;
         }
 
