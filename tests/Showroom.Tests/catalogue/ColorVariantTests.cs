@@ -203,6 +203,34 @@ public sealed class ColorVariantTests
     }
 
     [Fact]
+    public void The_model_itself_arriving_later_gets_its_swatches_and_its_colour_chosen()
+    {
+        using var app = new CatalogueApp(_service);
+        var (page, row) = Page();
+        var items = ItemsCollectionManager.Instance!;
+        var own = Real(_service.Server.ModelIds[2]);
+        page.CurrentItem = own;
+        items.Downloaded += page.InstanceDownloaded;
+        try
+        {
+            // Opened from a link: the model is in no loaded list, so its own id is fetched like any variant.
+            Assert.Empty(items.GetRelatedModels(new List<int> { own.id }));
+
+            // The page's colour choice is added after the variant's last swatch.
+            app.App.Driver.WaitUntil(() => MaterialsController.Instance!.MaterialPreviews.Count == 1, "its swatches");
+        }
+        finally
+        {
+            items.Downloaded -= page.InstanceDownloaded;
+        }
+
+        var fetched = items.localCatalogItemsList[0];
+        Assert.Equal(fetched.previews!.Select(c => c.color_name!), Names(row));
+        Assert.Same(row.Children[^1].GetComponent<Button>(), page._currentColorButton);
+        Assert.Equal(fetched.previews![0].material!._MainTex, MaterialsController.Instance!.CurrentMaterial?.material?._MainTex);
+    }
+
+    [Fact]
     public void Resetting_drops_the_swatches_at_once_and_a_picture_that_arrives_later_stays_off_the_new_page()
     {
         using var app = new CatalogueApp(_service);
