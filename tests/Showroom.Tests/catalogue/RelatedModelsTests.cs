@@ -1,6 +1,6 @@
+using CatalogService.Faults;
 using Catalogue;
 using Catalogue.Records;
-using CatalogService.Faults;
 using Platform.Core;
 using Showroom.Tests.Harness;
 
