@@ -156,7 +156,7 @@ public sealed class CardManager : Component
             return;
         }
 
-        Preferences.SetString(PreferenceKey, Json.Serialize(cardsList));
+        Preferences.SetString(PreferenceKey, CartStore.Write(cardsList));
     }
 
     protected override void Awake()
@@ -171,13 +171,15 @@ public sealed class CardManager : Component
         cardsList = new List<OrderItemElement>();
         createdObjects = new List<Node>();
         sendRequest?.OnClick.AddListener(SendRequest);
-        if (Preferences.HasKey(PreferenceKey))
+        _restored = !Preferences.HasKey(PreferenceKey);
+    }
+
+    // Routines start once the node is active, which it is not yet while it wakes.
+    protected override void Start()
+    {
+        if (!_restored)
         {
             StartRoutine(RestoreAtEndOfFrame());
-        }
-        else
-        {
-            _restored = true;
         }
     }
 
@@ -220,7 +222,7 @@ public sealed class CardManager : Component
         List<OrderItemElement> stored;
         try
         {
-            stored = Json.Deserialize<List<OrderItemElement>>(Preferences.GetString(PreferenceKey));
+            stored = CartStore.Read(Preferences.GetString(PreferenceKey));
         }
         catch (JsonException ex)
         {
@@ -230,13 +232,12 @@ public sealed class CardManager : Component
         }
 
         // A stored count below 1 is never ordered; lines added before the restore stay, after the stored ones.
-        var lines = stored.Where(l => l != null).ToList();
-        foreach (var line in lines)
+        foreach (var line in stored)
         {
             line.count = Math.Max(1, line.count);
         }
 
-        cardsList = lines.Concat(cardsList).ToList();
+        cardsList = stored.Concat(cardsList).ToList();
         return true;
     }
 

@@ -116,9 +116,10 @@ public static class CartRowTemplate
         fill.Color = Theme.Accent;
         fill.CornerRadius = Theme.CardRadius;
 
-        var delete = Ui.CreateStretched("Delete", panel);
-        view.deleteModel = delete.AddComponent<Button>();
+        // The whole panel is the delete button; the close cross sits on it.
+        view.deleteModel = panel.AddComponent<Button>();
         view.deleteModel.TargetGraphic = fill;
+        var delete = Ui.CreateStretched("Delete", panel);
         SceneKit.Icon(SceneKit.Place("Icon", delete, new Vector2(0.5f, 0.5f), new Vector2(72, 72), new Vector2(0, 30)), IconKind.Trash, Theme.OnAccent);
         var caption = SceneKit.Place("Caption", delete, new Vector2(0.5f, 0.5f), new Vector2(PanelWidth - 32, 56), new Vector2(0, -50));
         SceneKit.FitOneLine(SceneKit.LocalText(caption, "cart_delete", Theme.Body, Theme.OnAccent, bold: true));
