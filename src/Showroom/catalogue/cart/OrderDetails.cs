@@ -223,9 +223,6 @@ public sealed class OrderDetails : Component, IInitializePotentialDragHandler, I
                 ? CartTotals.Fixed((decimal)unit.Price * item.count) + CatalogManager.GetCurrencySymbol(unit.Currency)
                 : CatalogManager.Text("noCost");
         }
-
-        // At 1 the minus has nothing to take away: deleting is how a line goes.
-        minusButton?.Interactable = item.count > 1;
     }
 
     private void ToScroll<T>(PointerEventData eventData, Action<T, PointerEventData> handler)

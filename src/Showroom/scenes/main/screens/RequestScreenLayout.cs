@@ -57,6 +57,12 @@ public static class RequestScreenLayout
         field.LineType = multiLine ? LineType.MultiLineNewline : LineType.SingleLine;
         field.TargetGraphic = box;
 
+        // The field stays white while it is edited; the caret shows where.
+        var colours = field.Colors;
+        colours.Highlighted = Platform.Rendering.Color.White;
+        colours.Selected = Platform.Rendering.Color.White;
+        field.Colors = colours;
+
         var alignment = multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
         field.Placeholder = SceneKit.LocalText(Inner("Placeholder", node), key + "_hint", Theme.Body, Theme.SecondaryText, alignment);
         field.Placeholder.RaycastTarget = false;

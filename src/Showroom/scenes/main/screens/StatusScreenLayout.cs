@@ -14,7 +14,7 @@ public static class StatusScreenLayout
     public static MenuScreen Build(ScreenFrame frame)
     {
         var screen = frame.Screen<StatusScreen>();
-        frame.Title("status_title");
+        frame.Title("order_title");
         var node = screen.Node;
 
         var mark = SceneKit.Place("Mark", node, new Vector2(0.5f, 0.62f), new Vector2(MarkSize, MarkSize));
