@@ -12,12 +12,25 @@ public static class CartLayoutKit
     /// <summary>A button filled with the accent colour over the node's rect, its caption from a key.</summary>
     public static Button AccentButton(Node node, string key)
     {
-        var fill = node.AddComponent<Image>();
-        fill.Color = Theme.Accent;
-        fill.CornerRadius = Theme.CardRadius;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = fill;
+        var button = RoundedButton(node, Theme.Accent, Theme.CardRadius);
         SceneKit.FitOneLine(SceneKit.LocalText(Ui.CreateStretched("Label", node), key, Theme.Body, Theme.OnAccent, bold: true));
+        return button;
+    }
+
+    /// <summary>A rounded rectangle of the colour over the node's rect.</summary>
+    public static Image Rounded(Node node, Platform.Rendering.Color color, float radius)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A button drawn as a rounded rectangle of the colour.</summary>
+    public static Button RoundedButton(Node node, Platform.Rendering.Color color, float radius)
+    {
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = Rounded(node, color, radius);
         return button;
     }
 

@@ -48,9 +48,7 @@ public static class RequestScreenLayout
 
         var node = Ui.CreateNode(name, column);
         node.AddComponent<LayoutElement>().PreferredHeight = multiLine ? NoteHeight : FieldHeight;
-        var box = node.AddComponent<Image>();
-        box.Color = Theme.Surface;
-        box.CornerRadius = Theme.CardRadius;
+        var box = CartLayoutKit.Rounded(node, Theme.Surface, Theme.CardRadius);
         node.AddComponent<RectMask2D>();
         var field = node.AddComponent<InputField>();
         field.ContentType = type;

@@ -33,9 +33,7 @@ public static class CartRowTemplate
         var view = row.AddComponent<OrderDetails>();
 
         var card = Ui.CreateStretched("Card", row);
-        var surface = card.AddComponent<Image>();
-        surface.Color = Theme.Surface;
-        surface.CornerRadius = Theme.CardRadius;
+        CartLayoutKit.Rounded(card, Theme.Surface, Theme.CardRadius);
         view.card = card.RectTransform();
 
         (view.previewImage, view.openProduct) = Picture(card);
@@ -66,12 +64,8 @@ public static class CartRowTemplate
     private static (Image Preview, Button Open) Picture(Node card)
     {
         var picture = SceneKit.Place("Picture", card, new Vector2(0, 0.5f), new Vector2(PictureSize, PictureSize), new Vector2(Inset + (PictureSize / 2), 0));
-        var frame = picture.AddComponent<Image>();
-        frame.Color = Theme.PictureBackground;
-        frame.CornerRadius = Theme.CardRadius;
+        var open = CartLayoutKit.RoundedButton(picture, Theme.PictureBackground, Theme.CardRadius);
         picture.AddComponent<RectMask2D>();
-        var open = picture.AddComponent<Button>();
-        open.TargetGraphic = frame;
         SceneKit.PressTint(open);
         var preview = Ui.CreateStretched("Preview", picture).AddComponent<Image>();
         preview.RaycastTarget = false;
@@ -97,11 +91,7 @@ public static class CartRowTemplate
     private static Button Step(Node card, string name, IconKind icon, int fromRight)
     {
         var node = StepPlace(card, name, fromRight);
-        var disc = node.AddComponent<Image>();
-        disc.Color = Theme.PictureBackground;
-        disc.CornerRadius = StepSize / 2;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = disc;
+        var button = CartLayoutKit.RoundedButton(node, Theme.PictureBackground, StepSize / 2);
         SceneKit.PressTint(button);
         SceneKit.Icon(SceneKit.Place("Icon", node, new Vector2(0.5f, 0.5f), new Vector2(44, 44)), icon, Theme.Text);
         return button;
@@ -112,13 +102,9 @@ public static class CartRowTemplate
     {
         var panel = Ui.CreateNode("DropDown", card);
         panel.RectTransform().Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(PanelWidth, 0), Vector2.Zero);
-        var fill = panel.AddComponent<Image>();
-        fill.Color = Theme.Accent;
-        fill.CornerRadius = Theme.CardRadius;
 
         // The whole panel is the delete button; the close cross sits on it.
-        view.deleteModel = panel.AddComponent<Button>();
-        view.deleteModel.TargetGraphic = fill;
+        view.deleteModel = CartLayoutKit.RoundedButton(panel, Theme.Accent, Theme.CardRadius);
         var delete = Ui.CreateStretched("Delete", panel);
         SceneKit.Icon(SceneKit.Place("Icon", delete, new Vector2(0.5f, 0.5f), new Vector2(72, 72), new Vector2(0, 30)), IconKind.Trash, Theme.OnAccent);
         var caption = SceneKit.Place("Caption", delete, new Vector2(0.5f, 0.5f), new Vector2(PanelWidth - 32, 56), new Vector2(0, -50));
