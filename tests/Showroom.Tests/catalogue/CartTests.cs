@@ -126,7 +126,11 @@ public sealed class CartTests
             Fixed(24m, " BYN") + " + " + Fixed(10m, " EUR"),
             "24 BYN + 10 EUR"
         },
-        { new (double, int, CountryCurrency?)[] { (1234.5, 1, CountryCurrency.RUB), (0, 3, CountryCurrency.USD) }, Fixed(1234.5m, " RUB"), "1234.5 RUB" },
+        {
+            new (double, int, CountryCurrency?)[] { (1234.5, 1, CountryCurrency.RUB), (0, 3, CountryCurrency.USD) },
+            Fixed(1234.5m, " RUB"),
+            "1234.5 RUB"
+        },
         { new (double, int, CountryCurrency?)[] { (0, 1, null) }, "0", "0" },
         { new (double, int, CountryCurrency?)[] { (0.1, 3, CountryCurrency.EUR), (0.2, 1, CountryCurrency.EUR) }, Fixed(0.5m, " EUR"), "0.5 EUR" },
     };
@@ -230,7 +234,8 @@ public sealed class CartTests
         {
             var stored = Preferences.GetString(CardManager.PreferenceKey);
             Assert.StartsWith("[{\"data\":{", stored, StringComparison.Ordinal);
-            Assert.Matches("\"Price\":\\{\"ID\":\\d+,\"Price\":[\\d.]+,\"IsMatched\":true,\"PriceValue\":null,\"Currency\":\\d\\},\"count\":2,", stored);
+            const string price = "\"Price\":\\{\"ID\":\\d+,\"Price\":[\\d.]+,\"IsMatched\":true,\"PriceValue\":null,\"Currency\":\\d\\}";
+            Assert.Matches(price + ",\"count\":2,", stored);
             Assert.Equal(3, Cart.GetSizeCardList());
             Assert.Equal(new[] { 2, 1, 1 }, Cart.cardsList.Select(l => l.count));
             Assert.Equal(priced[1].Package.id, Cart.cardsList[1].Price!.ID);

@@ -43,7 +43,9 @@ public sealed class OrderTests
         app.App.Driver.WaitUntil(() => MenuScreensController.GetCurrentScreen() is StatusScreen, "the status screen");
 
         var order = _service.Server.GetOrders().Skip(before).Single();
-        Assert.Equal(("+375 29 111-22-33", "anna@example.com", "Анна", "после 18:00"), (order.PhoneNumber, order.Email, order.ClientName, order.Note));
+        Assert.Equal(
+            ("+375 29 111-22-33", "anna@example.com", "Анна", "после 18:00"),
+            (order.PhoneNumber, order.Email, order.ClientName, order.Note));
         Assert.Equal(
             new[] { (priced[0].Package.id, 2), (priced[1].Package.id, 1) },
             order.Items.Select(i => (i.PriceId, i.Count)));

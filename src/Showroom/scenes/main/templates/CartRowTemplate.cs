@@ -63,7 +63,8 @@ public static class CartRowTemplate
 
     private static (Image Preview, Button Open) Picture(Node card)
     {
-        var picture = SceneKit.Place("Picture", card, new Vector2(0, 0.5f), new Vector2(PictureSize, PictureSize), new Vector2(Inset + (PictureSize / 2), 0));
+        var square = new Vector2(PictureSize, PictureSize);
+        var picture = SceneKit.Place("Picture", card, new Vector2(0, 0.5f), square, new Vector2(Inset + (PictureSize / 2), 0));
         var open = CartLayoutKit.RoundedButton(picture, Theme.PictureBackground, Theme.CardRadius);
         picture.AddComponent<RectMask2D>();
         SceneKit.PressTint(open);
@@ -78,7 +79,8 @@ public static class CartRowTemplate
     private static Label Row(Node card, string name, float top, float height, float size, Color color, bool bold = false, float right = Inset)
     {
         var node = Ui.CreateNode(name, card);
-        node.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0, 1), new Vector2(-TextLeft - right, height), new Vector2(TextLeft, -top));
+        node.RectTransform().Set(
+            new Vector2(0, 1), Vector2.One, new Vector2(0, 1), new Vector2(-TextLeft - right, height), new Vector2(TextLeft, -top));
         return SceneKit.OneLine(SceneKit.Text(node, string.Empty, size, color, TextAnchor.MiddleLeft, bold));
     }
 
@@ -106,7 +108,8 @@ public static class CartRowTemplate
         // The whole panel is the delete button; the close cross sits on it.
         view.deleteModel = CartLayoutKit.RoundedButton(panel, Theme.Accent, Theme.CardRadius);
         var delete = Ui.CreateStretched("Delete", panel);
-        SceneKit.Icon(SceneKit.Place("Icon", delete, new Vector2(0.5f, 0.5f), new Vector2(72, 72), new Vector2(0, 30)), IconKind.Trash, Theme.OnAccent);
+        var icon = SceneKit.Place("Icon", delete, new Vector2(0.5f, 0.5f), new Vector2(72, 72), new Vector2(0, 30));
+        SceneKit.Icon(icon, IconKind.Trash, Theme.OnAccent);
         var caption = SceneKit.Place("Caption", delete, new Vector2(0.5f, 0.5f), new Vector2(PanelWidth - 32, 56), new Vector2(0, -50));
         SceneKit.FitOneLine(SceneKit.LocalText(caption, "cart_delete", Theme.Body, Theme.OnAccent, bold: true));
 
