@@ -78,11 +78,8 @@ public sealed class FrameTests
         using var app = new AppHarness(_service);
         app.WaitForHome();
 
-        foreach (var path in new[] { "Canvas/TabBar/Tabs/Scanner", "Canvas/TopBar/Cart" })
-        {
-            Assert.True(app.Driver.Exists(path));
-            Assert.False(app.Driver.Find(path).GetComponent<Button>()!.IsInteractable(), path);
-        }
+        Assert.True(app.Driver.Exists("Canvas/TabBar/Tabs/Scanner"));
+        Assert.False(app.Driver.Find("Canvas/TabBar/Tabs/Scanner").GetComponent<Button>()!.IsInteractable());
 
         app.Driver.Tap("Canvas/TabBar/Tabs/Scanner");
         Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
@@ -112,7 +109,6 @@ public sealed class FrameTests
     [Theory]
     [InlineData("Canvas/TabBar/Tabs/Scanner/Caption")]
     [InlineData("Canvas/TabBar/Tabs/Scanner/Icon")]
-    [InlineData("Canvas/TopBar/Cart/Icon")]
     [InlineData("Canvas/Popups/MainMenuPopup/Panel/AllBrands/Label")]
     [InlineData("Canvas/Popups/MainMenuPopup/Panel/Feedback/Label")]
     public void A_disabled_control_is_faded_but_keeps_three_to_one_contrast(string path)

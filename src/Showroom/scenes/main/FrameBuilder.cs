@@ -35,11 +35,12 @@ public static class FrameBuilder
         back.SetActive(false);
         component.backButton = back;
 
-        // The cart screen comes later; until then its button shows but takes no taps.
         var cart = SceneKit.Place("Cart", bar, new Vector2(1, 0.5f), new Vector2(140, 140), new Vector2(-86, 0));
-        SceneKit.IconButton(cart, IconKind.Cart, Theme.Text, 72);
-        Badge(cart);
-        SceneKit.Disable(cart, DisabledLook.Alpha(Theme.Text, Theme.Surface));
+        SceneKit.IconButton(cart, IconKind.Cart, Theme.Text, 72).OnClick.AddListener(() => MenuScreensController.instance?.LoadOrderList());
+        var badge = Badge(cart);
+        var status = cart.AddComponent<CardStatus>();
+        status.badge = badge;
+        status.currentText = badge.Find("Count")!.GetComponent<Label>();
         return component;
     }
 

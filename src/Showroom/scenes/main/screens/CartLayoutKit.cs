@@ -1,0 +1,77 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.UI;
+
+namespace Scenes;
+
+/// <summary>Pieces the cart, order form and status screens share: the filled button and the white bottom panel.</summary>
+public static class CartLayoutKit
+{
+    public const float ButtonHeight = 128;
+
+    /// <summary>A button filled with the accent colour over the node's rect, its caption from a key.</summary>
+    public static Button AccentButton(Node node, string key)
+    {
+        var button = RoundedButton(node, Theme.Accent, Theme.CardRadius);
+        SceneKit.FitOneLine(SceneKit.LocalText(Ui.CreateStretched("Label", node), key, Theme.Body, Theme.OnAccent, bold: true));
+        return button;
+    }
+
+    /// <summary>A rounded rectangle of the colour over the node's rect.</summary>
+    public static Image Rounded(Node node, Platform.Rendering.Color color, float radius)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A button drawn as a rounded rectangle of the colour.</summary>
+    public static Button RoundedButton(Node node, Platform.Rendering.Color color, float radius)
+    {
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = Rounded(node, color, radius);
+        return button;
+    }
+
+    /// <summary>A white panel along the screen's bottom edge with a line on top.</summary>
+    public static Node BottomPanel(Node screen, float height)
+    {
+        var panel = SceneKit.Band("Bottom", screen, height, top: false);
+        SceneKit.Fill("Surface", panel, Theme.Surface);
+        SceneKit.Fill("Fill", SceneKit.Band("Line", panel, 2, top: true), Theme.Line);
+        return panel;
+    }
+
+    /// <summary>The "total" caption on the left and the amount on the right, in a band at the top of the parent.</summary>
+    public static Label TotalRow(Node parent, float top)
+    {
+        var row = SceneKit.Band("Total", parent, 88, top: true);
+        row.RectTransform().AnchoredPosition = new Vector2(0, -top);
+        row.RectTransform().SizeDelta = new Vector2(-2 * Theme.S48, 88);
+        SceneKit.LocalText(Ui.CreateStretched("Caption", row), "cart_total", Theme.Body, Theme.SecondaryText, TextAnchor.MiddleLeft);
+        var amount = SceneKit.Text(Ui.CreateStretched("Amount", row), "0", Theme.CardTitle, Theme.Text, TextAnchor.MiddleRight, bold: true);
+        amount.Node.RectTransform().OffsetMin = new Vector2(240, 0);
+        return SceneKit.FitOneLine(amount);
+    }
+
+    /// <summary>A vertical scroll view filling the node, its content a column laid out from the top.</summary>
+    public static Node ScrollColumn(Node node, RectOffset padding, float spacing)
+    {
+        node.AddComponent<RectMask2D>();
+        var scroll = node.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = Ui.CreateNode("Content", node);
+        content.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        column.Padding = padding;
+        column.Spacing = spacing;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content.RectTransform();
+        return content;
+    }
+}
