@@ -12,6 +12,7 @@ public sealed class FavoriteManager : Component
 
     private static FavoriteManager? _instance;
     private readonly StoredList _favorites = new(PreferenceKey);
+    private bool _restored;
 
     public ItemsGridAdapter? favoriteGrid;
 
@@ -66,14 +67,21 @@ public sealed class FavoriteManager : Component
         try
         {
             _favorites.Restore();
+            _restored = true;
         }
         catch (Exception ex)
         {
             Log.Exception(ex);
-            return;
         }
+    }
 
-        StartRoutine(AnnounceRestored());
+    // Routines start once the node is active: the managers wake while their node is being switched on.
+    protected override void Start()
+    {
+        if (_restored)
+        {
+            StartRoutine(AnnounceRestored());
+        }
     }
 
     protected override void OnApplicationFocus(bool hasFocus) => _favorites.Save();
