@@ -224,7 +224,7 @@ public sealed partial class DescriptionManager : Component
     }
 
     /// <summary>The variants asked for: the related models and always the model itself.</summary>
-    private static List<int> VariantIds(CatalogEntryObject item)
+    internal static List<int> VariantIds(CatalogEntryObject item)
     {
         var ids = new List<int>(item.related_model_ids ?? new List<int>());
         if (!ids.Contains(item.id))

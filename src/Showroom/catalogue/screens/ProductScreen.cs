@@ -33,7 +33,9 @@ public sealed class ProductScreen : MenuScreen
     {
         base.Back();
         Leave();
-        StartRoutine(AssetCleanup.NextFrame());
+
+        // The screen is hidden by now: the page manager, which stays, runs the clean-up.
+        DescriptionManager.Instance?.StartRoutine(AssetCleanup.NextFrame());
     }
 
     protected override void Start() => backButton?.OnClick.AddListener(Back);
