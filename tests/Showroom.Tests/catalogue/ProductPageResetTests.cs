@@ -113,9 +113,19 @@ public sealed class ProductPageResetTests
         Assert.Same(slow, ProductPage.Manager.CurrentItem);
 
         // The overlay's cancel, back to the grid, the other model.
+        var mark = Platform.Core.Log.Entries.Count;
         UI.LoadingPanelController.Instance!.Hide();
         OpenNext(app, fast);
-        app.App.Driver.StepSeconds(2.5f);
+
+        // The slow picture arrives after the other model's page is built; were the old build to go on, its next pages would follow.
+        app.App.Driver.WaitUntil(
+            () => Platform.Core.Log.Entries.Skip(mark).Count(e => e.Message.StartsWith("Texture downloaded", StringComparison.Ordinal)) >= 2,
+            "the slow picture");
+        for (var i = 0; i < 20; i++)
+        {
+            Thread.Sleep(25);
+            app.App.Driver.Step(2);
+        }
 
         var page = ProductPage.Manager;
         var pages = Pages(page);
