@@ -131,25 +131,29 @@ public sealed class ProductPricesTests
     [InlineData("12,5")]
     [InlineData("")]
     [InlineData("free")]
-    public void A_package_whose_price_does_not_read_cannot_be_chosen_or_bought(string price)
+    public void A_package_whose_price_does_not_read_is_passed_over_and_a_size_with_no_other_sells_nothing(string price)
     {
         using var app = new CatalogueApp(_service);
-        var record = Model(_service, 37, Size(38, 600, 300, Package(381, price), Package(382, "40")), Size(39, 700, 300, Package(391, "50")));
+        var record = Model(_service, 37, Size(38, 600, 300, Package(381, price), Package(382, "40")), Size(39, 700, 300, Package(391, price)));
 
         var page = Open(app, record);
 
-        Assert.Equal(string.Empty, page._prices[0].Text);
         Assert.False(Options()[0]._toggle!.Interactable);
-        var cart = CardManager.Instance!;
-        var before = cart.cardsList.Count;
-        var mark = Platform.Core.Log.Entries.Count;
-        page.AddToCard();
-        Assert.Equal(before, cart.cardsList.Count);
-        Assert.True(CatalogueApp.Logged("No priced package is chosen", mark));
-
-        TapOnPage(app, Options()[1].Node);
+        Assert.False(Options()[0]._toggle!.IsOn);
+        Assert.True(Options()[1]._toggle!.IsOn);
         Assert.Equal(PriceLine("40", " RUB"), page._prices[0].GetComponent<OneLineLabel>()!.Source);
+        Assert.Equal("Set 382", page.PackageName);
+        var cart = CardManager.Instance!;
         page.AddToCard();
         Assert.Equal(382, cart.cardsList[^1].Price!.ID);
+
+        TapOnPage(app, Chips(page)[1]);
+        app.App.Driver.Step(2);
+        Assert.Equal(string.Empty, page._prices[0].Text);
+        var mark = Platform.Core.Log.Entries.Count;
+        var count = cart.cardsList.Count;
+        page.AddToCard();
+        Assert.Equal(count, cart.cardsList.Count);
+        Assert.True(CatalogueApp.Logged("No priced package is chosen", mark));
     }
 }

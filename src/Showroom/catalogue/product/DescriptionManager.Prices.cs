@@ -187,17 +187,17 @@ public sealed partial class DescriptionManager
         SetPrice(string.Empty, string.Empty);
     }
 
-    /// <summary>The price line after the build: the first size's first package, when it can be bought.</summary>
-    private void ShowFirstPrice(CatalogEntryObject item)
+    /// <summary>The price line after the build: the package chosen by default, or nothing when none can be bought.</summary>
+    private void ShowFirstPrice()
     {
-        var first = item.sizes is { Count: > 0 } sizes && sizes[0].prices is { Count: > 0 } packages ? packages[0] : null;
-        if (first == null || !OptionsView.TryReadPrice(first.price, out _))
+        if (ChosenPrice() is { } chosen)
+        {
+            SetPrice(chosen.PriceValue, CatalogManager.GetCurrencySymbol(chosen.Currency));
+        }
+        else
         {
             SetPrice(string.Empty, string.Empty);
-            return;
         }
-
-        SetPrice(first.price, CatalogManager.GetCurrencySymbol(first.currency));
     }
 
     private OrderItemElement? MakeLine(CurrentPrice chosen, IFormatProvider culture) => new()

@@ -285,7 +285,7 @@ public sealed partial class DescriptionManager : Component
             }
 
             ShowRow(_thickness, item.thickness.HasValue);
-            ShowFirstPrice(item);
+            ShowFirstPrice();
         }
         catch (Exception ex)
         {

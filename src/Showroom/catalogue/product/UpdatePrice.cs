@@ -50,13 +50,10 @@ public sealed class UpdatePrice : Component
             }
         }
 
+        // The first package that can be bought is chosen, as the grid's cell shows its price; a size without
+        // one leaves nothing chosen rather than the last size's package.
         var page = DescriptionManager.Instance;
-        if (catalog.OptionsElements.Count > 0)
-        {
-            catalog.OptionsElements[0].GetComponent<OptionsView>()?.SetDefault();
-        }
-
-        // A size without a priced first package leaves nothing chosen rather than the last size's price.
+        catalog.OptionsElements.Select(o => o.GetComponent<OptionsView>()).FirstOrDefault(o => o?.Price != null)?.SetDefault();
         if (DescriptionManager.ChosenPrice() == null)
         {
             page?.ShowNoPackage();

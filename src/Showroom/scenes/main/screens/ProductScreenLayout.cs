@@ -79,6 +79,10 @@ public static class ProductScreenLayout
         var row = dots.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = Theme.S16;
         row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
         var group = dots.AddComponent<ToggleGroup>();
         carousel.Pagination = group;
         page._pagination = group;
@@ -253,8 +257,9 @@ public static class ProductScreenLayout
     private static newButton ArButton(Node screen)
     {
         var holder = SceneKit.Place("ArButton", screen, new Vector2(1, 0), new Vector2(300, 128), new Vector2(-Side - 150, Theme.S48 + 64));
-        var row = Ui.CreateStretched("Row", holder);
-        return Pill(row, "Ar", "product_ar", filled: true, IconKind.ArCube);
+        var button = Pill(holder, "Ar", "product_ar", filled: true, IconKind.ArCube);
+        button.Node.RectTransform().Stretch();
+        return button;
     }
 
     private static VerticalLayoutGroup Column(Node node, float spacing)
