@@ -100,7 +100,7 @@ public sealed class ProductPageResetTests
     {
         using var app = new CatalogueApp(_service);
         var slow = Model(_service, 50);
-        slow.preview_images = new List<string> { Picture(_service, 1003, "1.jpg"), Picture(_service, 1003, "2.png"), Picture(_service, 1003, "3.jpg") };
+        slow.preview_images = new[] { "1.jpg", "2.png", "3.jpg" }.Select(file => Picture(_service, 1003, file)).ToList();
         var fast = Model(_service, 51);
         fast.preview_images = new List<string> { Picture(_service, 1004, "1.jpg") };
         _service.Server.Faults.Delay("/media/previews/1003/1.jpg", TimeSpan.FromSeconds(1.5));

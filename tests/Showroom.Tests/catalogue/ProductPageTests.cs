@@ -40,7 +40,8 @@ public sealed class ProductPageTests
         Assert.Equal("Features 5", page._features!.Text);
         Assert.Equal("Material 5", page._material!.GetComponent<OneLineLabel>()!.Source);
         Assert.Equal("Facing 5", page._facing!.GetComponent<OneLineLabel>()!.Source);
-        Assert.Equal(app.Loader.GetCategoryNameById(46), ((ProductScreen)MenuScreensController.GetCurrentScreen()!).categoryTitle!.GetComponent<OneLineLabel>()!.Source);
+        var title = ((ProductScreen)MenuScreensController.GetCurrentScreen()!).categoryTitle!;
+        Assert.Equal(app.Loader.GetCategoryNameById(46), title.GetComponent<OneLineLabel>()!.Source);
 
         var pages = Pages(page);
         Assert.Equal(3, pages.Count);
@@ -173,8 +174,11 @@ public sealed class ProductPageTests
 
         var rows = page._featuresItems.Select(r => r.GetComponent<FetureDetails>()).Where(r => r != null).ToList();
         Assert.Equal(
-            new[] { "description_brand", "description_material", "description_description", "description_features", "description_size", "description_facing", "description_thickness2" }
-                .Select(CatalogueApp.Text),
+            new[]
+            {
+                "description_brand", "description_material", "description_description", "description_features", "description_size",
+                "description_facing", "description_thickness2",
+            }.Select(CatalogueApp.Text),
             rows.Select(r => r!.keyValue!.Text));
         Assert.Equal(string.Empty, rows[1]!.textValue!.Text);
         var size = "<b>" + CatalogueApp.Text("description_width") + "</b>500\n<b>" + CatalogueApp.Text("description_height") + "</b>800\n<b>"

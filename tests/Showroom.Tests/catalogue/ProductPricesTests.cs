@@ -39,7 +39,8 @@ public sealed class ProductPricesTests
         Assert.True(chips[0].GetComponent<Toggle>()!.IsOn);
         Assert.True(page._packagesRoot!.ActiveSelf);
         Assert.True(page._sizeSelectionRoot!.ActiveSelf);
-        Assert.Equal(CatalogueApp.Text("sizeTitle") + "(" + CatalogueApp.Text("width") + "*" + CatalogueApp.Text("height") + "*" + CatalogueApp.Text("length") + ")", page._sizeTitle!.Text);
+        var names = string.Join("*", new[] { "width", "height", "length" }.Select(CatalogueApp.Text));
+        Assert.Equal(CatalogueApp.Text("sizeTitle") + "(" + names + ")", page._sizeTitle!.Text);
         Assert.Equal("2000*800*18", page.ActiveSize);
         Assert.Equal("Set 311", page.PackageName);
         Assert.Equal(new[] { "PackagePrice_1234.5", "PackagePrice_1500" }, CatalogManager.Instance!.OptionsElements.Select(o => o.Name));
@@ -90,7 +91,8 @@ public sealed class ProductPricesTests
         try
         {
             using var app = new CatalogueApp(_service);
-            var record = Model(_service, 35, Size(36, 600, 300, Package(361, "1234.5"), Package(362, "99.25", CountryCurrency.EUR)), Size(40, 700, 300, Package(401, "1")));
+            var first = Size(36, 600, 300, Package(361, "1234.5"), Package(362, "99.25", CountryCurrency.EUR));
+            var record = Model(_service, 35, first, Size(40, 700, 300, Package(401, "1")));
             var page = Open(app, record);
             var cart = CardManager.Instance!;
             var before = cart.cardsList.Count;

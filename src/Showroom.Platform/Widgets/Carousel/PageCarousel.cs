@@ -253,7 +253,8 @@ public sealed class PageCarousel : UiBehaviour, IInitializePotentialDragHandler,
             return;
         }
 
-        Content.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(width * _pages.Count, 0), new Vector2(Content.AnchoredPosition.X, 0));
+        var row = new Vector2(width * _pages.Count, 0);
+        Content.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), row, new Vector2(Content.AnchoredPosition.X, 0));
         for (var i = 0; i < _pages.Count; i++)
         {
             _pages[i].Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(width, 0), new Vector2(i * width, 0));

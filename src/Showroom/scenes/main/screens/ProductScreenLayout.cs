@@ -124,10 +124,12 @@ public static class ProductScreenLayout
     {
         page._modelName = Wrapped(content, "Name", Theme.CardTitle, Theme.Text, bold: true);
         var brand = Fixed(content, "BrandRow", 52);
-        page._vendor = SceneKit.OneLine(SceneKit.Text(Ui.CreateStretched("Brand", brand), string.Empty, Theme.Body, Theme.SecondaryText, TextAnchor.MiddleLeft));
+        var vendor = SceneKit.Text(Ui.CreateStretched("Brand", brand), string.Empty, Theme.Body, Theme.SecondaryText, TextAnchor.MiddleLeft);
+        page._vendor = SceneKit.OneLine(vendor);
         page._id = SceneKit.Text(Ui.CreateStretched("Id", brand), string.Empty, Theme.Caption, Theme.SecondaryText, TextAnchor.MiddleRight);
         var status = Fixed(content, "StatusRow", 48);
-        page._status = SceneKit.Text(Ui.CreateStretched("Status", status), string.Empty, Theme.Caption, Theme.Success, TextAnchor.MiddleLeft, bold: true);
+        var statusNode = Ui.CreateStretched("Status", status);
+        page._status = SceneKit.Text(statusNode, string.Empty, Theme.Caption, Theme.Success, TextAnchor.MiddleLeft, bold: true);
         var facts = Fixed(content, "MaterialRow", 44);
         page._material = SceneKit.OneLine(SceneKit.Text(Half(facts, 0), string.Empty, Theme.Caption, Theme.SecondaryText, TextAnchor.MiddleLeft));
         page._facing = SceneKit.OneLine(SceneKit.Text(Half(facts, 1), string.Empty, Theme.Caption, Theme.SecondaryText, TextAnchor.MiddleRight));
@@ -179,7 +181,8 @@ public static class ProductScreenLayout
     private static void PriceBlock(Node content, DescriptionManager page)
     {
         var price = Fixed(content, "PriceRow", 100);
-        page._prices = new[] { SceneKit.FitOneLine(SceneKit.Text(Ui.CreateStretched("Price", price), string.Empty, Theme.PagePrice, Theme.Text, TextAnchor.MiddleLeft, bold: true)) };
+        var line = SceneKit.Text(Ui.CreateStretched("Price", price), string.Empty, Theme.PagePrice, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        page._prices = new[] { SceneKit.FitOneLine(line) };
         var note = Fixed(content, "Note", 48);
         page._statusRegion = SceneKit.Text(Ui.CreateStretched("Text", note), string.Empty, Theme.Caption, Theme.Warning, TextAnchor.MiddleLeft);
         note.SetActive(false);
@@ -291,7 +294,8 @@ public static class ProductScreenLayout
     private static Node Half(Node row, int which)
     {
         var node = Ui.CreateNode(which == 0 ? "Left" : "Right", row);
-        node.RectTransform().Set(new Vector2(which * 0.5f, 0), new Vector2((which * 0.5f) + 0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var left = which * 0.5f;
+        node.RectTransform().Set(new Vector2(left, 0), new Vector2(left + 0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         return node;
     }
 }

@@ -40,13 +40,15 @@ public static class PictureViewerTemplate
         picture.RaycastTarget = false;
         viewer.fullView = picture;
 
-        var close = SceneKit.Place("Close", root, new Vector2(0, 1), new Vector2(ButtonSize, ButtonSize), new Vector2(Theme.S32 + (ButtonSize / 2), -Theme.S32 - (ButtonSize / 2)));
+        var size = new Vector2(ButtonSize, ButtonSize);
+        var inset = Theme.S32 + (ButtonSize / 2);
+        var close = SceneKit.Place("Close", root, new Vector2(0, 1), size, new Vector2(inset, -inset));
         Disc(close);
         viewer.closeBtn = close.AddComponent<newButton>();
         viewer.closeBtn.TargetGraphic = close.GetComponent<Image>();
         SceneKit.Icon(SceneKit.Place("Icon", close, new Vector2(0.5f, 0.5f), new Vector2(56, 56)), IconKind.Close, Theme.Text);
 
-        var heart = SceneKit.Place("Favorite", root, Vector2.One, new Vector2(ButtonSize, ButtonSize), new Vector2(-Theme.S32 - (ButtonSize / 2), -Theme.S32 - (ButtonSize / 2)));
+        var heart = SceneKit.Place("Favorite", root, Vector2.One, size, new Vector2(-inset, -inset));
         var disc = Disc(heart);
         SceneKit.Icon(SceneKit.Place("Off", heart, new Vector2(0.5f, 0.5f), new Vector2(60, 60)), IconKind.Heart, Theme.Favourite);
         var filled = SceneKit.Icon(SceneKit.Place("On", heart, new Vector2(0.5f, 0.5f), new Vector2(60, 60)), IconKind.HeartFilled, Theme.Favourite);
