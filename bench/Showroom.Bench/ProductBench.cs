@@ -12,6 +12,7 @@ using Platform.Widgets;
 using Shell;
 using Showroom;
 using UI.Screens;
+using static Bench.CatalogueBench;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlRect = Raylib_cs.Rectangle;
@@ -33,8 +34,6 @@ public static class ProductBench
     private const double WarmGoalMs = 250;
 
     private const string Usage = "usage: product [--runs N] [--headless]   (the window part needs a display: xvfb-run -a)";
-
-    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(60);
 
     public static int Run(string[] args)
     {
@@ -105,38 +104,7 @@ public static class ProductBench
         finally
         {
             Log.EchoToConsole = echo;
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        }
-    }
-
-    private static double Median(List<double> values) => values.Count == 0 ? double.NaN : values.Order().ElementAt((values.Count - 1) / 2);
-
-    private static void StepUntil(Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (AlertDialogs.Top is { } dialog)
-            {
-                throw new InvalidOperationException($"a dialog came up while waiting for {what}: \"{dialog.Title}\"");
-            }
-
-            if (Engine.QuitRequested || clock.Elapsed > StepLimit)
-            {
-                throw new InvalidOperationException($"no {what} within {StepLimit.TotalSeconds:0} s; the log ends: "
-                    + string.Join(" | ", Log.Entries.TakeLast(6).Select(e => e.Message)));
-            }
-
-            Engine.Step();
+            ScratchFolder.Delete(root);
         }
     }
 
@@ -157,7 +125,9 @@ public static class ProductBench
                 var options = new AppOptions { ServiceAddress = address, DataFolder = data, Width = Width, Height = Height, Language = "en" };
                 using var host = new AppHost(options);
                 host.Start(backend());
-                StepUntil(() => MenuScreensController.GetCurrentScreen() is MainScreen && DescriptionManager.Instance != null, "the home screen");
+                StepUntil(
+                    () => MenuScreensController.GetCurrentScreen() is MainScreen && CategorysLoader.Instance?._createdObjects.Count > 0,
+                    "the home screen's tiles");
                 _models ??= Models();
                 var record = _models[0];
                 ShowGrid();

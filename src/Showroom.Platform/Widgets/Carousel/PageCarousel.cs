@@ -226,14 +226,7 @@ public sealed class PageCarousel : UiBehaviour, IInitializePotentialDragHandler,
     private void Settle(float dt)
     {
         var target = -CurrentPage * PageWidth;
-        var x = Content!.AnchoredPosition.X;
-        var omega = 2f / MathF.Max(0.0001f, SnapTime);
-        var step = omega * dt;
-        var decay = 1f / (1f + step + (0.48f * step * step) + (0.235f * step * step * step));
-        var change = x - target;
-        var temp = (_settleVelocity + (omega * change)) * dt;
-        _settleVelocity = (_settleVelocity - (omega * temp)) * decay;
-        var next = target + ((change + temp) * decay);
+        var next = ScrollRect.SmoothDamp(Content!.AnchoredPosition.X, target, ref _settleVelocity, SnapTime, dt);
         if (MathF.Abs(next - target) < 0.5f && MathF.Abs(_settleVelocity) < 20f)
         {
             next = target;
