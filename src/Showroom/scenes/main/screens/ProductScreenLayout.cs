@@ -27,7 +27,6 @@ public static class ProductScreenLayout
         var screen = frame.Screen<ProductScreen>();
         var page = frame.Managers.Description;
         screen.categoryTitle = frame.Title();
-        frame.Managers.Catalog.DescriptionPage = screen.Node;
 
         var scroll = Ui.CreateStretched("Page", screen.Node);
         scroll.AddComponent<RectMask2D>();
@@ -41,6 +40,7 @@ public static class ProductScreenLayout
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         view.Content = content.RectTransform();
         screen.contentRect = content.RectTransform();
+        frame.Managers.Catalog.DescriptionPage = content;
 
         Carousel(content, page);
         Heading(content, page);
