@@ -103,16 +103,7 @@ public static class CatalogueBench
         finally
         {
             Log.EchoToConsole = echo;
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
+            ScratchFolder.Delete(root);
         }
     }
 
@@ -146,13 +137,13 @@ public static class CatalogueBench
         return true;
     }
 
-    private static double Percentile(IReadOnlyCollection<double> values, double q) =>
+    internal static double Percentile(IReadOnlyCollection<double> values, double q) =>
         values.Count == 0 ? double.NaN : values.Order().ElementAt(Math.Max(0, (int)Math.Ceiling(q * values.Count) - 1));
 
-    private static double Median(IReadOnlyCollection<double> values) => Percentile(values, 0.5);
+    internal static double Median(IReadOnlyCollection<double> values) => Percentile(values, 0.5);
 
     /// <summary>Steps the engine until the condition holds; a dialog or the limit ends the bench.</summary>
-    private static void StepUntil(Func<bool> done, string what, Func<string>? state = null)
+    internal static void StepUntil(Func<bool> done, string what, Func<string>? state = null)
     {
         var clock = Stopwatch.StartNew();
         while (!done())

@@ -14,6 +14,8 @@ internal static class Program
           tiles    [PNG] [--rounds N] [--shrink K]      paint time of each home screen category picture, and all of them on one contact sheet
           catalogue [--runs N] [--seconds S] [--headless]   tap on a leaf to its first page with pictures, cold and warm;
                                                         fling over 1,000 catalogue cells beside raylib alone (window parts need a display)
+          product  [--runs N] [--headless]              tap on a grid cell to the product page drawn with its first picture, cold and warm,
+                                                        beside the picture fetched, decoded and drawn alone (window parts need a display)
         """;
 
     private static async Task<int> Main(string[] args)
@@ -35,6 +37,8 @@ internal static class Program
             case "grid": return RecyclingGridBench.Run(rest);
             case "catalogue":
                 return CatalogueBench.Run(rest);
+            case "product":
+                return ProductBench.Run(rest);
             case "startup":
                 return StartupBench.Run(rest);
             case "media":

@@ -236,6 +236,8 @@ public sealed class CatalogElementTableTemplate : Component
         }
 
         RecentViewManager.Instance?.AddItemToCollection(record);
+        manager?.InitDescriptionManager(ViewType.Table);
+        Shell.MenuScreensController.OpenProductScreen();
         AnalyticsManager.LogCatalogElementClick(record.id, record.brand_name, record.category_id, record.client_id, record.model_name);
     }
 
