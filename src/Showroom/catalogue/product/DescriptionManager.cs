@@ -258,8 +258,10 @@ public sealed partial class DescriptionManager : Component
             StartRoutine(AssetCleanup.NextFrame());
             SetStatusMessage(string.Empty);
 
-            var variants = ItemsCollectionManager.Instance?.GetRelatedModels(VariantIds(item)) ?? new List<CatalogEntryObject>();
-            if (ItemsCollectionManager.Instance is { } collection)
+            var collection = ItemsCollectionManager.Instance;
+            collection?.Remember(item);
+            var variants = collection?.GetRelatedModels(VariantIds(item)) ?? new List<CatalogEntryObject>();
+            if (collection != null)
             {
                 collection.Downloaded += InstanceDownloaded;
             }

@@ -50,6 +50,20 @@ public sealed class ItemsCollectionManager : Component
         return found;
     }
 
+    /// <summary>
+    /// Keeps a model the app holds from elsewhere (a link's answer, a cart line) among the fetched ones, unless
+    /// it is known already, so that asking for its own variants does not fetch it again.
+    /// </summary>
+    public void Remember(CatalogEntryObject item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        var catalogue = CatalogManager.Instance?.TotalCatalogItemsList ?? new List<CatalogEntryObject>();
+        if (!catalogue.Concat(localCatalogItemsList).Any(r => r != null && r.id == item.id))
+        {
+            localCatalogItemsList.Add(item);
+        }
+    }
+
     /// <summary>Fetches one model; the answer arrives through <see cref="OnSendCategoriesIdFinished"/>.</summary>
     public IEnumerator LoadInfoFromAPI(int id)
     {

@@ -142,6 +142,12 @@ public static class ProductScreenLayout
         var row = swatches.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = Theme.S24;
         row.ChildAlignment = TextAnchor.MiddleLeft;
+
+        // Each swatch keeps its own round size.
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
         return swatches;
     }
 
