@@ -52,37 +52,10 @@ public sealed partial class CatalogueWindowTests : IDisposable
         var frame = new FrameGeometry(450, 800);
         var states = new States(app, window);
 
-        // The tree as the app received it: the large leaf of the stand-in and the top-level category above it.
-        var tree = Json.ParseObject(await states.LogLineAsync(TreeAnswer(), "the category tree")).Get<Catalog>("data")!.categories!;
-        var top = tree.Where(c => c.parent_category_id == null).ToList();
-        var leaf = tree.Single(c => c.id == SeedGenerator.LargeLeafId);
-        var parent = top.Single(c => c.id == leaf.parent_category_id);
-        var level = tree.Where(c => c.parent_category_id == parent.id).ToList();
-
-        var home = new TileGrid(frame, Theme.TopBarHeight + MainScreenLayout.RegionRowHeight, FixedTiles + top.Count);
-        await states.UntilAsync("home", shot => home.CardsProblem(shot, FixedTiles));
-
-        // Its tile is below the fold: the wheel takes the list to its end, where the layout puts each tile.
-        await XDoTool.WheelAsync(window, frame.Width / 2, frame.Height / 2, 40);
-        var scrolled = home with { AtEnd = true };
-        var parentTile = FixedTiles + top.IndexOf(parent);
-        await states.UntilAsync(
-            "home-scrolled", shot => scrolled.CardsProblem(shot, FixedTiles) ?? scrolled.TitleProblem(shot, parentTile, parent.title!));
-
-        await states.ClickAsync(scrolled.Centre(parentTile));
-        var below = new TileGrid(frame, Theme.TopBarHeight, level.Count);
-        var leafTile = level.IndexOf(leaf);
-        await states.UntilAsync(
-            "level",
-            shot => LevelTitleProblem(shot, frame, parent.title!) ?? below.CardsProblem(shot, 0) ?? below.TitleProblem(shot, leafTile, leaf.title!));
-
-        await states.ClickAsync(below.Centre(leafTile));
-        var grid = new CellGrid(frame);
-        var shot = await states.UntilAsync("grid", grid.PicturesProblem);
+        var (models, shot) = await OpenLargeLeafAsync(states, window, frame);
 
         // The first page as the service sent it: the visible cells show its price lines in the price font.
-        var page = await states.LogLineAsync(PageAnswer(leaf.id), "the first page of the leaf");
-        var models = Json.ParseObject(page).Get<List<CatalogEntryObject>>("models")!;
+        var grid = new CellGrid(frame);
         for (var i = 0; i < models.Count && grid.TextVisible(i); i++)
         {
             var line = CatalogElementTableTemplate.PriceLine(models[i].sizes![0].prices!);
@@ -262,6 +235,12 @@ public sealed partial class CatalogueWindowTests : IDisposable
         }
 
         /// <summary>The lower three quarters of the square picture, clear of the mark and the heart in its top corners.</summary>
+        public (int X, int Y) Centre(int index)
+        {
+            var r = Rect(index);
+            return ((r.X0 + r.X1) / 2, (r.Y0 + r.Y1) / 2);
+        }
+
         public (int X0, int Y0, int X1, int Y1) Picture(int index)
         {
             var r = Rect(index);
@@ -311,7 +290,7 @@ public sealed partial class CatalogueWindowTests : IDisposable
             return GlyphMatch.Measure(shot, text, Surface, line, size * 0.7f, size * 1.3f);
         }
 
-        private static double LuminanceSpread(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+        internal static double LuminanceSpread(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
         {
             double sum = 0, squares = 0;
             var n = 0;

@@ -108,6 +108,18 @@ internal static class XDoTool
         }
     }
 
+    /// <summary>Text typed with the pointer over the window at (x, y), each key held long enough for a frame to see it.</summary>
+    public static async Task TypeAsync(string window, string text, int x, int y)
+    {
+        var (code, output) = await RunAsync(
+            "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "type", "--delay", "120", text);
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool type failed ({code}): {output}");
+        }
+    }
+
     private static Task<(int Code, string Output)> RunAsync(params string[] args) => RunToolAsync("xdotool", args);
 
     /// <summary>An X tool run to its end (30 s at most), with what it printed.</summary>

@@ -10,7 +10,8 @@ namespace Scenes;
 public static class RequestScreenLayout
 {
     private const float PanelHeight = 88 + CartLayoutKit.ButtonHeight + (3 * Theme.S32);
-    private const float FieldHeight = 120;
+    public const float CaptionHeight = 64;
+    public const float FieldHeight = 120;
     private const float NoteHeight = 300;
 
     public static MenuScreen Build(ScreenFrame frame)
@@ -43,7 +44,7 @@ public static class RequestScreenLayout
     private static InputField Field(Node column, string name, string key, ContentType type, bool multiLine = false)
     {
         var caption = Ui.CreateNode(name + "Caption", column);
-        caption.AddComponent<LayoutElement>().PreferredHeight = 64;
+        caption.AddComponent<LayoutElement>().PreferredHeight = CaptionHeight;
         SceneKit.LocalText(caption, key, Theme.Caption, Theme.SecondaryText, TextAnchor.LowerLeft);
 
         var node = Ui.CreateNode(name, column);
