@@ -204,20 +204,7 @@ public sealed class CatalogElementTableTemplate : Component
             return;
         }
 
-        if (itemDetails.isMarked)
-        {
-            ShowHeart(false);
-            favorites.RemoveItemFromCollection(itemDetails);
-            itemDetails.isMarked = false;
-            AnalyticsManager.LogRemoveFromFavourite(itemDetails.id);
-        }
-        else
-        {
-            ShowHeart(true);
-            favorites.AddItemToCollection(itemDetails);
-            itemDetails.isMarked = true;
-            AnalyticsManager.LogAddToFavourite(itemDetails.id);
-        }
+        ShowHeart(favorites.Toggle(itemDetails));
     }
 
     public void OpenDetailsPage()

@@ -136,20 +136,7 @@ public sealed partial class DescriptionManager : Component
             return;
         }
 
-        if (item.isMarked)
-        {
-            ShowFavorite(false);
-            favorites.RemoveItemFromCollection(item);
-            item.isMarked = false;
-            AnalyticsManager.LogRemoveFromFavourite(item.id);
-        }
-        else
-        {
-            ShowFavorite(true);
-            favorites.AddItemToCollection(item);
-            item.isMarked = true;
-            AnalyticsManager.LogAddToFavourite(item.id);
-        }
+        ShowFavorite(favorites.Toggle(item));
     }
 
     /// <summary>Favourites changed elsewhere (a grid cell, the viewer).</summary>
