@@ -171,18 +171,7 @@ public sealed class CatalogElementTableTemplate : Component
         return first.price + " " + CatalogManager.GetCurrencySymbol(first.currency);
     }
 
-    public void SetStatusText(string? message)
-    {
-        var parent = _statusText?.Node.Parent;
-        if (string.IsNullOrEmpty(message))
-        {
-            parent?.SetActive(false);
-            return;
-        }
-
-        parent?.SetActive(true);
-        _statusText!.Text = message;
-    }
+    public void SetStatusText(string? message) => RowText.Show(_statusText, message);
 
     public void CheckFavorite()
     {
@@ -204,20 +193,7 @@ public sealed class CatalogElementTableTemplate : Component
             return;
         }
 
-        if (itemDetails.isMarked)
-        {
-            ShowHeart(false);
-            favorites.RemoveItemFromCollection(itemDetails);
-            itemDetails.isMarked = false;
-            AnalyticsManager.LogRemoveFromFavourite(itemDetails.id);
-        }
-        else
-        {
-            ShowHeart(true);
-            favorites.AddItemToCollection(itemDetails);
-            itemDetails.isMarked = true;
-            AnalyticsManager.LogAddToFavourite(itemDetails.id);
-        }
+        ShowHeart(favorites.Toggle(itemDetails));
     }
 
     public void OpenDetailsPage()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Analytics;
 using Catalogue.Records;
 using Platform.Assets;
 using Platform.Core;
@@ -28,8 +29,10 @@ public sealed class FavoriteManager : Component
 
     public int Count => _favorites.Count;
 
+    // The mark is set before the announcement, so that the hearts re-reading it show the change.
     public void AddItemToCollection(CatalogEntryObject item)
     {
+        item.isMarked = true;
         if (!_favorites.Add(item))
         {
             return;
@@ -40,9 +43,27 @@ public sealed class FavoriteManager : Component
 
     public void RemoveItemFromCollection(CatalogEntryObject item)
     {
+        item.isMarked = false;
         _favorites.Remove(item);
         LoadFavoriteScope();
         Announce();
+    }
+
+    /// <summary>A heart's tap: takes a marked model out of the favourites, else adds it; returns the new mark.</summary>
+    public bool Toggle(CatalogEntryObject item)
+    {
+        if (item.isMarked)
+        {
+            RemoveItemFromCollection(item);
+            AnalyticsManager.LogRemoveFromFavourite(item.id);
+        }
+        else
+        {
+            AddItemToCollection(item);
+            AnalyticsManager.LogAddToFavourite(item.id);
+        }
+
+        return item.isMarked;
     }
 
     public bool IsAddedToFavorite(CatalogEntryObject item) => _favorites.Contains(item);

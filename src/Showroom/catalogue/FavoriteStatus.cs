@@ -1,26 +1,11 @@
-using System.Globalization;
 using Platform.Core;
-using Platform.UI;
 
 namespace Catalogue;
 
 /// <summary>The favourites badge: hidden at zero, else the count.</summary>
-public sealed class FavoriteStatus : Component
+public sealed class FavoriteStatus : CountBadge
 {
-    public Label? currentText;
-
-    /// <summary>The object shown or hidden with the count; the text's own when not set.</summary>
-    public Node? badge;
-
-    public void TotalCountUpdated(int count)
-    {
-        var target = badge ?? currentText?.Node;
-        target?.SetActive(count != 0);
-        if (count != 0 && currentText != null)
-        {
-            currentText.Text = count.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    public void TotalCountUpdated(int count) => ShowCount(count);
 
     protected override void Start()
     {

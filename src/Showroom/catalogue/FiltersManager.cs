@@ -8,10 +8,8 @@ namespace Catalogue;
 /// The chosen filter of the open category: its attribute groups and price range as the service gave
 /// them, and the values and range applied to the catalogue queries.
 /// </summary>
-public sealed class FiltersManager : Component
+public sealed class FiltersManager : SceneSingleton<FiltersManager>
 {
-    public static FiltersManager? Instance { get; private set; }
-
     public List<AttributeCategories> _filtersAttributes = new();
     public List<AttributeRequest> _userFiltersAttributes = new();
     public float _maxValuePrice;
@@ -70,23 +68,4 @@ public sealed class FiltersManager : Component
     }
 
     public void SetPriceFilters(bool value) => _isFiltersInit = value;
-
-    protected override void Awake()
-    {
-        if (Instance != null && IsAlive(Instance) && Instance != this)
-        {
-            Node.Destroy(Node);
-            return;
-        }
-
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 }

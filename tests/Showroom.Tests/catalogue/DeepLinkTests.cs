@@ -166,6 +166,39 @@ public sealed class DeepLinkTests : IDisposable
         Assert.DoesNotContain(RecentViewManager.Instance!.recentItemList, e => e.id == model.id);
     }
 
+    [Fact]
+    public void A_linked_product_with_no_grid_cell_keeps_its_heart_in_step_with_the_favourites()
+    {
+        using var app = Located();
+        var model = Model();
+        DeepLinks.Default.Deliver(Link(model.client_id, model.id.ToString()));
+        WaitForProduct(app, model.id);
+        var page = ProductPage.Manager;
+        app.App.Driver.WaitUntil(() => page._featuresItems.Count > 0 && ProductPage.Pages(page).Count > 0, "the built page");
+        app.App.Driver.Step(3);
+        var favorites = FavoriteManager.Instance!;
+
+        // The page's own heart, on and off and on again.
+        foreach (var on in new[] { true, false, true })
+        {
+            ProductPage.TapOnPage(app, page._favoriteMark!.Node);
+            Assert.Equal(on, favorites.IsAddedToFavorite(page.CurrentItem!));
+            Assert.Equal(on ? Platform.Widgets.IconKind.HeartFilled : Platform.Widgets.IconKind.Heart, page._favoriteIcon!.Kind);
+        }
+
+        // The viewer's heart takes it out; the page's heart follows and a tap on it puts it back.
+        app.App.Driver.Tap(ProductPage.Pages(page)[0]);
+        app.App.Driver.StepSeconds(0.3f);
+        app.App.Driver.Tap(page._zoomView!.favoriteBtn!.Node);
+        app.App.Driver.Step(2);
+        Assert.False(favorites.IsAddedToFavorite(page.CurrentItem!));
+        Assert.Equal(Platform.Widgets.IconKind.Heart, page._favoriteIcon!.Kind);
+        app.App.Driver.Tap(page._zoomView.closeBtn!.Node);
+        ProductPage.TapOnPage(app, page._favoriteMark!.Node);
+        Assert.True(favorites.IsAddedToFavorite(page.CurrentItem!));
+        Assert.Equal(Platform.Widgets.IconKind.HeartFilled, page._favoriteIcon.Kind);
+    }
+
     private static string LocationQuery(CatalogueApp app) =>
         "?locality=" + Uri.EscapeDataString(app.Manager.LocationInfo!.city!) + "&country=" + Uri.EscapeDataString(app.Manager.LocationInfo.country!);
 

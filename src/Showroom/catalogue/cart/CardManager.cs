@@ -13,13 +13,11 @@ namespace Catalogue;
 /// The cart: its lines, kept across runs in the preference "cart", and the rows of the cart screen while
 /// it is open. A line is one product in one package; adding the same again raises its count.
 /// </summary>
-public sealed class CardManager : Component
+public sealed class CardManager : SceneSingleton<CardManager>
 {
     public const string PreferenceKey = "cart";
 
     public delegate void GetCardsAmount(int count);
-
-    public static CardManager? Instance { get; private set; }
 
     public List<OrderItemElement> cardsList = new();
 
@@ -161,13 +159,11 @@ public sealed class CardManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && IsAlive(Instance) && Instance != this)
+        if (!Claim())
         {
-            Node.Destroy(Node);
             return;
         }
 
-        Instance = this;
         cardsList = new List<OrderItemElement>();
         createdObjects = new List<Node>();
         sendRequest?.OnClick.AddListener(SendRequest);
@@ -189,14 +185,6 @@ public sealed class CardManager : Component
 
     // A line added since the last focus change must not be lost when the app quits.
     protected override void OnApplicationQuit() => Save();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     private static bool SameLine(OrderItemElement a, OrderItemElement b) =>
         a.data?.id == b.data?.id && a.Price?.ID == b.Price?.ID;

@@ -1,26 +1,11 @@
-using System.Globalization;
 using Platform.Core;
-using Platform.UI;
 
 namespace Catalogue;
 
 /// <summary>The cart's count badge: hidden at zero, else the number of lines.</summary>
-public sealed class CardStatus : Component
+public sealed class CardStatus : CountBadge
 {
-    public Label? currentText;
-
-    /// <summary>The object shown or hidden with the count; the text's own when not set.</summary>
-    public Node? badge;
-
-    public void Show(int count)
-    {
-        var target = badge ?? currentText?.Node;
-        target?.SetActive(count != 0);
-        if (count != 0 && currentText != null)
-        {
-            currentText.Text = count.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    public void Show(int count) => ShowCount(count);
 
     protected override void Start()
     {

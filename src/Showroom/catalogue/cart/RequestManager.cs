@@ -15,11 +15,9 @@ namespace Catalogue;
 /// Sends the cart as an order request with the shopper's contact details. One request at a time: a send
 /// while one is on its way is ignored, so a cart is never ordered twice by a second tap.
 /// </summary>
-public sealed class RequestManager : Component
+public sealed class RequestManager : SceneSingleton<RequestManager>
 {
     public const string MAKE_ORDER = "/api/order";
-
-    public static RequestManager? Instance;
 
     public OrderInformation? _completeOrderInfo;
 
@@ -57,25 +55,6 @@ public sealed class RequestManager : Component
     {
         _completeOrderInfo = new OrderInformation();
         _userDetails?.ResetInputData();
-    }
-
-    protected override void Awake()
-    {
-        if (Instance != null && IsAlive(Instance) && Instance != this)
-        {
-            Node.Destroy(Node);
-            return;
-        }
-
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     private static void ShowProblem(string? message)

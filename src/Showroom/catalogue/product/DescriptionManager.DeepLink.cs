@@ -104,18 +104,7 @@ public sealed partial class DescriptionManager
     /// <summary>Reads the product answer and opens its page over the current screen.</summary>
     public void GetCatalogItems(string response)
     {
-        CatalogEntryObject item;
-        try
-        {
-            item = Json.ParseObject(response).Get<CatalogEntryObject>("data")
-                ?? throw new JsonException("The product answer has no \"data\".");
-        }
-        catch (JsonException ex)
-        {
-            Log.Error("The deep-linked product cannot be read: " + ex.Message);
-            throw;
-        }
-
+        var item = ItemsCollectionManager.ReadModel(response, "The deep-linked product");
         Platform.Device.Device.Vibrate();
         ResetItemDetails();
         _ = BuildPageAsync(item);

@@ -102,18 +102,7 @@ public sealed partial class DescriptionManager
     }
 
     /// <summary>The availability note of the chosen package; hidden when there is nothing to say.</summary>
-    public void SetStatusMessage(string? message)
-    {
-        var parent = _statusRegion?.Node.Parent;
-        if (string.IsNullOrEmpty(message))
-        {
-            parent?.SetActive(false);
-            return;
-        }
-
-        parent?.SetActive(true);
-        _statusRegion!.Text = message;
-    }
+    public void SetStatusMessage(string? message) => RowText.Show(_statusRegion, message);
 
     /// <summary>Puts the chosen package into the cart and opens the cart.</summary>
     public void BuyNow()

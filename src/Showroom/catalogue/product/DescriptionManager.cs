@@ -17,10 +17,8 @@ namespace Catalogue;
 /// The product page's manager, one for the whole run: shows one catalogue model with its pictures,
 /// texts, description table, colours, sizes and package prices, and puts a chosen package into the cart.
 /// </summary>
-public sealed partial class DescriptionManager : Component
+public sealed partial class DescriptionManager : SceneSingleton<DescriptionManager>
 {
-    public static DescriptionManager? Instance { get; private set; }
-
     /// <summary>The title of the size loaded last.</summary>
     public string? ActiveSize { get; set; }
 
@@ -136,20 +134,7 @@ public sealed partial class DescriptionManager : Component
             return;
         }
 
-        if (item.isMarked)
-        {
-            ShowFavorite(false);
-            favorites.RemoveItemFromCollection(item);
-            item.isMarked = false;
-            AnalyticsManager.LogRemoveFromFavourite(item.id);
-        }
-        else
-        {
-            ShowFavorite(true);
-            favorites.AddItemToCollection(item);
-            item.isMarked = true;
-            AnalyticsManager.LogAddToFavourite(item.id);
-        }
+        ShowFavorite(favorites.Toggle(item));
     }
 
     /// <summary>Favourites changed elsewhere (a grid cell, the viewer).</summary>
@@ -186,13 +171,11 @@ public sealed partial class DescriptionManager : Component
     protected override void Awake()
     {
         Log.Info("=== " + nameof(DescriptionManager) + ": Awake" + DateTime.Now);
-        if (Instance != null && IsAlive(Instance) && Instance != this)
+        if (!Claim())
         {
-            Node.Destroy(Node);
             return;
         }
 
-        Instance = this;
         Node.DontDestroyOnLoad(Node);
         _colorsObjects = new List<Node>();
         _packageObjects = new List<Node>();
@@ -212,11 +195,7 @@ public sealed partial class DescriptionManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-
+        base.OnDestroy();
         if (FavoriteManager.Instance is { } favorites)
         {
             favorites.collectionWasUpdated -= OnNewItemWasAdded;

@@ -8,7 +8,7 @@ using Platform.Net;
 namespace Catalogue;
 
 /// <summary>Turns a model's related ids into records: those loaded already, and the rest fetched in the background.</summary>
-public sealed class ItemsCollectionManager : Component
+public sealed class ItemsCollectionManager : SceneSingleton<ItemsCollectionManager>
 {
     /// <summary>The catalogue part of the last answer.</summary>
     public List<CatalogEntryObject> catalogItemsList = new();
@@ -20,8 +20,6 @@ public sealed class ItemsCollectionManager : Component
 
     /// <summary>Raised once per fetched model.</summary>
     public event ItemDownloadedData? Downloaded;
-
-    public static ItemsCollectionManager? Instance { get; private set; }
 
     /// <summary>
     /// The records known now for the ids: the loaded catalogue's first (in its order), then the fetched ones
@@ -94,40 +92,33 @@ public sealed class ItemsCollectionManager : Component
     /// <summary>Reads a fetched model, keeps it and announces it; an answer that does not read is logged and passed on.</summary>
     public void GetCatalogItems(string response)
     {
-        CatalogEntryObject item;
-        try
-        {
-            item = Json.ParseObject(response).Get<CatalogEntryObject>("data")
-                ?? throw new JsonException("The model answer has no \"data\".");
-        }
-        catch (JsonException ex)
-        {
-            Log.Error("The model answer cannot be read: " + ex.Message);
-            throw;
-        }
-
+        var item = ReadModel(response, "The model answer");
         localCatalogItemsList.Add(item);
         Downloaded?.Invoke(item);
     }
 
+    /// <summary>The model in an answer's "data"; an answer that does not read is logged as the named one and passed on.</summary>
+    internal static CatalogEntryObject ReadModel(string response, string what)
+    {
+        try
+        {
+            return Json.ParseObject(response).Get<CatalogEntryObject>("data") ?? throw new JsonException(what + " has no \"data\".");
+        }
+        catch (JsonException ex)
+        {
+            Log.Error(what + " cannot be read: " + ex.Message);
+            throw;
+        }
+    }
+
     protected override void Awake()
     {
-        if (Instance != null && IsAlive(Instance) && Instance != this)
+        if (!Claim())
         {
-            Node.Destroy(Node);
             return;
         }
 
-        Instance = this;
         Node.DontDestroyOnLoad(Node);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     /// <summary>Two records are the same model when both are there and share an id.</summary>

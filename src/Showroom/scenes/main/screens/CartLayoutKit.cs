@@ -18,13 +18,7 @@ public static class CartLayoutKit
     }
 
     /// <summary>A rounded rectangle of the colour over the node's rect.</summary>
-    public static Image Rounded(Node node, Platform.Rendering.Color color, float radius)
-    {
-        var image = node.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        return image;
-    }
+    public static Image Rounded(Node node, Platform.Rendering.Color color, float radius) => LayoutKit.Rounded(node, color, radius);
 
     /// <summary>A button drawn as a rounded rectangle of the colour.</summary>
     public static Button RoundedButton(Node node, Platform.Rendering.Color color, float radius)
@@ -56,22 +50,5 @@ public static class CartLayoutKit
     }
 
     /// <summary>A vertical scroll view filling the node, its content a column laid out from the top.</summary>
-    public static Node ScrollColumn(Node node, RectOffset padding, float spacing)
-    {
-        node.AddComponent<RectMask2D>();
-        var scroll = node.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = Ui.CreateNode("Content", node);
-        content.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var column = content.AddComponent<VerticalLayoutGroup>();
-        column.Padding = padding;
-        column.Spacing = spacing;
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content.RectTransform();
-        return content;
-    }
+    public static Node ScrollColumn(Node node, RectOffset padding, float spacing) => LayoutKit.ScrollColumn(node, padding, spacing);
 }

@@ -25,24 +25,9 @@ public static class TextPageLayout
         var card = Ui.CreateStretched("Card", node);
         card.RectTransform().OffsetMin = new Vector2(Theme.S48, Theme.S48);
         card.RectTransform().OffsetMax = new Vector2(-Theme.S48, -Theme.S48);
-        var background = card.AddComponent<Image>();
-        background.Color = Theme.Surface;
-        background.CornerRadius = Theme.CardRadius;
-        card.AddComponent<RectMask2D>();
-        var scroll = card.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-
-        var content = Ui.CreateNode("Content", card);
-        content.RectTransform().Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var column = content.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(48, 48, 48, 48);
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content.RectTransform();
-        node.AddComponent<ScrollToTopOnShow>().scroll = scroll;
+        LayoutKit.Rounded(card, Theme.Surface, Theme.CardRadius);
+        var content = LayoutKit.ScrollColumn(card, new RectOffset(48, 48, 48, 48), 0);
+        node.AddComponent<ScrollToTopOnShow>().scroll = card.GetComponent<ScrollRect>();
 
         var text = SceneKit.LocalText(Ui.CreateNode("Text", content), textKey, Theme.Body, Theme.Text, TextAnchor.UpperLeft);
         text.Wrap = true;

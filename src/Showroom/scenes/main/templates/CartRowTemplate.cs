@@ -33,7 +33,7 @@ public static class CartRowTemplate
         var view = row.AddComponent<OrderDetails>();
 
         var card = Ui.CreateStretched("Card", row);
-        CartLayoutKit.Rounded(card, Theme.Surface, Theme.CardRadius);
+        LayoutKit.Rounded(card, Theme.Surface, Theme.CardRadius);
         view.card = card.RectTransform();
 
         (view.previewImage, view.openProduct) = Picture(card);

@@ -32,12 +32,7 @@ public static class ColorSwatchTemplate
         size.MinWidth = Size;
 
         // The disc takes the taps; the button scales the swatch while pressed.
-        var disc = swatch.AddComponent<Image>();
-        disc.Color = Theme.Surface;
-        disc.CornerRadius = Size / 2;
-        var button = swatch.AddComponent<Button>();
-        button.TargetGraphic = disc;
-        SceneKit.PressTint(button);
+        var button = LayoutKit.RoundButton(swatch, Size);
 
         var loader = swatch.AddComponent<PreviewsLoader>();
         var colour = Ui.CreateStretched("Colour", swatch).AddComponent<RoundPicture>();

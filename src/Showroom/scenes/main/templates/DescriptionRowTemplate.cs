@@ -40,13 +40,7 @@ public static class DescriptionRowTemplate
     {
         var row = Ui.CreateNode(name, parent);
         row.SetActive(false);
-        var line = row.AddComponent<HorizontalLayoutGroup>();
-        line.Padding = new RectOffset(0, 0, (int)Theme.S24, (int)Theme.S24);
-        line.Spacing = Theme.S24;
-        line.ChildControlWidth = true;
-        line.ChildControlHeight = true;
-        line.ChildForceExpandWidth = false;
-        line.ChildForceExpandHeight = false;
+        LayoutKit.Row(row, Theme.S24, TextAnchor.UpperLeft).Padding = new RectOffset(0, 0, (int)Theme.S24, (int)Theme.S24);
         var key = Cell(row, "Key", LabelShare, Theme.SecondaryText);
         var value = Cell(row, "Value", 1 - LabelShare, Theme.Text);
         var rule = SceneKit.Band("Line", row, 2, top: false);

@@ -73,15 +73,8 @@ public static class PictureViewerTemplate
         close.OnClick.AddListener(popup.Close);
 
         var card = SceneKit.Place("Card", root, new Vector2(0.5f, 0.5f), new Vector2(900, 0));
-        var face = card.AddComponent<Image>();
-        face.Color = Theme.Surface;
-        face.CornerRadius = Theme.CardRadius;
-        var column = card.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(48, 48, 48, 48);
-        column.Spacing = Theme.S16;
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandHeight = false;
+        LayoutKit.Rounded(card, Theme.Surface, Theme.CardRadius);
+        LayoutKit.Column(card, Theme.S16).Padding = new RectOffset(48, 48, 48, 48);
         card.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         SceneKit.LocalText(Ui.CreateNode("Title", card), "sizeTitle", Theme.CardTitle, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         popup._depthText = Line(card, "Depth");
@@ -94,11 +87,5 @@ public static class PictureViewerTemplate
     private static Label Line(Node card, string name) =>
         SceneKit.Text(Ui.CreateNode(name, card), string.Empty, Theme.Body, Theme.Text, TextAnchor.MiddleLeft);
 
-    private static Image Disc(Node node)
-    {
-        var disc = node.AddComponent<Image>();
-        disc.Color = Theme.Surface;
-        disc.CornerRadius = ButtonSize / 2;
-        return disc;
-    }
+    private static Image Disc(Node node) => LayoutKit.Rounded(node, Theme.Surface, ButtonSize / 2);
 }

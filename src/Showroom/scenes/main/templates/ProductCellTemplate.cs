@@ -101,12 +101,7 @@ public static class ProductCellTemplate
     {
         var corner = -Inset - (HeartSize / 2);
         var node = SceneKit.Place("Favorite", picture, Vector2.One, new Vector2(HeartSize, HeartSize), new Vector2(corner, corner));
-        var disc = node.AddComponent<Image>();
-        disc.Color = Theme.Surface;
-        disc.CornerRadius = HeartSize / 2;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = disc;
-        SceneKit.PressTint(button);
+        var button = LayoutKit.RoundButton(node, HeartSize);
         icon = SceneKit.Icon(SceneKit.Place("Icon", node, new Vector2(0.5f, 0.5f), new Vector2(56, 56)), IconKind.Heart, Theme.Favourite);
         return button;
     }

@@ -27,34 +27,24 @@ public static class ProductPageTemplates
     });
 
     /// <summary>A page dot: a grey disc, accent while its page is shown.</summary>
-    public static Prefab PageDot { get; } = new("PageDot", parent =>
+    public static Prefab PageDot { get; } = new("PageDot", parent => Inactive("PageDot", parent, dot =>
     {
-        var dot = Ui.CreateNode("PageDot", parent);
-        dot.SetActive(false);
-        var off = dot.AddComponent<Image>();
-        off.Color = Theme.Line;
-        off.CornerRadius = DotSize / 2;
-        var on = Ui.CreateStretched("On", dot).AddComponent<Image>();
-        on.Color = Theme.Accent;
-        on.CornerRadius = DotSize / 2;
+        var off = LayoutKit.Rounded(dot, Theme.Line, DotSize / 2);
+        var on = LayoutKit.Rounded(Ui.CreateStretched("On", dot), Theme.Accent, DotSize / 2);
         on.RaycastTarget = false;
         var toggle = dot.AddComponent<Toggle>();
         toggle.TargetGraphic = off;
         toggle.Graphic = on;
-        Fixed(dot, DotSize, DotSize);
-        dot.SetActive(true);
-        return dot;
-    });
+        LayoutKit.Fixed(dot, DotSize, DotSize);
+    }));
 
     /// <summary>A size chip: the size's title, outlined in the accent while chosen; switching it on loads its packages.</summary>
-    public static Prefab SizeChip { get; } = new("SizeChip", parent =>
+    public static Prefab SizeChip { get; } = new("SizeChip", parent => Inactive("SizeChip", parent, chip =>
     {
-        var chip = Ui.CreateNode("SizeChip", parent);
-        chip.SetActive(false);
-        var (toggle, _) = Selectable(chip, Theme.ChipRadius);
+        var toggle = Selectable(chip, Theme.ChipRadius);
         var view = chip.AddComponent<UpdatePrice>();
         view.packageTemplate = PackageRow;
-        view.packageTitle = SceneKit.FitOneLine(SceneKit.Text(Inset(chip, Theme.S24), string.Empty, Theme.Caption, Theme.Text, bold: true));
+        view.packageTitle = SceneKit.FitOneLine(SceneKit.Text(LayoutKit.Inset(chip, Theme.S24), string.Empty, Theme.Caption, Theme.Text, bold: true));
         toggle.OnValueChanged.AddListener(on =>
         {
             if (on)
@@ -62,69 +52,55 @@ public static class ProductPageTemplates
                 view.Load();
             }
         });
-        chip.SetActive(true);
-        return chip;
-    });
+    }));
 
     /// <summary>A package row: a radio circle and the package's name with its price.</summary>
-    public static Prefab PackageRow { get; } = new("PackageRow", parent =>
+    public static Prefab PackageRow { get; } = new("PackageRow", parent => Inactive("PackageRow", parent, row =>
     {
-        var row = Ui.CreateNode("PackageRow", parent);
-        row.SetActive(false);
-        var (toggle, _) = Selectable(row, Theme.CardRadius);
-        Fixed(row, -1, PackageRowHeight);
+        var toggle = Selectable(row, Theme.CardRadius);
+        LayoutKit.Fixed(row, -1, PackageRowHeight);
         var radio = SceneKit.Place("Radio", row, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(Theme.S32 + 24, 0));
-        var ring = radio.AddComponent<Image>();
-        ring.Color = Theme.SecondaryText;
-        ring.CornerRadius = 24;
-        ring.OutlineWidth = 4;
-        ring.RaycastTarget = false;
-        var mark = SceneKit.Place("Mark", radio, new Vector2(0.5f, 0.5f), new Vector2(24, 24)).AddComponent<Image>();
-        mark.Color = Theme.Accent;
-        mark.CornerRadius = 12;
+        LayoutKit.Rounded(radio, Theme.SecondaryText, 24, outline: 4);
+        var mark = LayoutKit.Rounded(SceneKit.Place("Mark", radio, new Vector2(0.5f, 0.5f), new Vector2(24, 24)), Theme.Accent, 12);
         mark.RaycastTarget = false;
         mark.Enabled = false;
         var view = row.AddComponent<OptionsView>();
         view._toggle = toggle;
         toggle.Graphic = mark;
-        var text = Inset(row, Theme.S24);
+        var text = LayoutKit.Inset(row, Theme.S24);
         text.RectTransform().OffsetMin = new Vector2(Theme.S32 + 48 + Theme.S32, 0);
         view.packageName = SceneKit.FitOneLine(SceneKit.Text(text, string.Empty, Theme.Body, Theme.Text, TextAnchor.MiddleLeft));
-        row.SetActive(true);
-        return row;
-    });
+    }));
 
-    /// <summary>A node's fixed size in a layout group; a negative width leaves the width to the group.</summary>
-    public static void Fixed(Node node, float width, float height)
+    /// <summary>The grid the size chips lie in, three to a row across the width.</summary>
+    public static Node ChipGrid(Node parent, float width)
     {
-        var element = node.GetComponent<LayoutElement>() ?? node.AddComponent<LayoutElement>();
-        element.LayoutPriority = 1;
-        if (width >= 0)
-        {
-            element.MinWidth = width;
-            element.PreferredWidth = width;
-        }
+        var chips = Ui.CreateNode("Chips", parent);
+        var grid = chips.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2((width - (2 * Theme.S16)) / 3, ChipHeight);
+        grid.Spacing = new Vector2(Theme.S16, Theme.S16);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        chips.AddComponent<ToggleGroup>();
+        return chips;
+    }
 
-        element.MinHeight = height;
-        element.PreferredHeight = height;
+    // Built inactive, so that the view components wake with their widgets in place.
+    private static Node Inactive(string name, Node? parent, Action<Node> build)
+    {
+        var node = Ui.CreateNode(name, parent);
+        node.SetActive(false);
+        build(node);
+        node.SetActive(true);
+        return node;
     }
 
     /// <summary>A white outlined toggle whose "on" look is an accent outline over it.</summary>
-    private static (Toggle Toggle, Image Chosen) Selectable(Node node, float radius)
+    private static Toggle Selectable(Node node, float radius)
     {
-        var face = node.AddComponent<Image>();
-        face.Color = Theme.Surface;
-        face.CornerRadius = radius;
-        var edge = Ui.CreateStretched("Edge", node).AddComponent<Image>();
-        edge.Color = Theme.Line;
-        edge.CornerRadius = radius;
-        edge.OutlineWidth = 2;
-        edge.RaycastTarget = false;
-        var chosen = Ui.CreateStretched("Chosen", node).AddComponent<Image>();
-        chosen.Color = Theme.Accent;
-        chosen.CornerRadius = radius;
-        chosen.OutlineWidth = 4;
-        chosen.RaycastTarget = false;
+        var face = LayoutKit.Rounded(node, Theme.Surface, radius);
+        LayoutKit.Rounded(Ui.CreateStretched("Edge", node), Theme.Line, radius, outline: 2);
+        var chosen = LayoutKit.Rounded(Ui.CreateStretched("Chosen", node), Theme.Accent, radius, outline: 4);
         chosen.Enabled = false;
         var toggle = node.AddComponent<Toggle>();
         toggle.TargetGraphic = face;
@@ -134,14 +110,6 @@ public static class ProductPageTemplates
         colours.Pressed = Theme.Pressed;
         colours.Disabled = Theme.Background;
         toggle.Colors = colours;
-        return (toggle, chosen);
-    }
-
-    private static Node Inset(Node parent, float side)
-    {
-        var node = Ui.CreateStretched("Text", parent);
-        node.RectTransform().OffsetMin = new Vector2(side, 0);
-        node.RectTransform().OffsetMax = new Vector2(-side, 0);
-        return node;
+        return toggle;
     }
 }
