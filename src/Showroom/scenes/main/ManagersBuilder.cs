@@ -39,7 +39,10 @@ public static class ManagersBuilder
             managers.AddComponent<DescriptionManager>(),
             managers.AddComponent<ItemsCollectionManager>(),
             managers.AddComponent<CardManager>(),
-            managers.AddComponent<RequestManager>());
+            managers.AddComponent<RequestManager>(),
+            managers.AddComponent<BrandsManager>(),
+            managers.AddComponent<SellersManager>(),
+            managers.AddComponent<ShopLocationManager>());
     }
 
     public static void Activate(SceneManagers managers) => managers.Catalog.Node.SetActive(true);

@@ -13,4 +13,7 @@ public sealed record SceneManagers(
     DescriptionManager Description,
     ItemsCollectionManager Items,
     CardManager Cart,
-    RequestManager Request);
+    RequestManager Request,
+    BrandsManager Brands,
+    SellersManager Sellers,
+    ShopLocationManager Shops);

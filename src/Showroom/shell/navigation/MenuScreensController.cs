@@ -162,6 +162,28 @@ public sealed class MenuScreensController : Component
 
     public void ShowStatusScreen() => instance?.ShowScreen<StatusScreen>();
 
+    public void ShowFeedbackStatusScreen() => instance?.ShowScreen<FeedbackStatusScreen>();
+
+    public void OpenFeedbackScreen() => instance?.ShowScreen<FeedbackScreen>();
+
+    public void OpenFilteredScreen() => instance?.ShowScreen<FilterScreen>();
+
+    public void OpenSortScreen() => instance?.ShowScreen<SortScreen>();
+
+    public void OpenShopLocationScreen() => instance?.ShowScreen<ShopLocationScreen>();
+
+    public void OpenBrandScreen()
+    {
+        instance?.ShowScreen<BrandScreen>();
+        Analytics.AnalyticsManager.LogOpenAllBrands();
+    }
+
+    public void OpenSellerScreen()
+    {
+        instance?.ShowScreen<SellerScreen>();
+        Analytics.AnalyticsManager.LogOpenAllSellers();
+    }
+
     public void OpenFavoriteScreen() => instance?.ShowScreen<FavoriteScreen>();
 
     public void OpenRecentViewScreen() => instance?.ShowScreen<RecentViewScreen>();
