@@ -85,7 +85,8 @@ public sealed partial class CatalogueWindowTests
     /// From home to the grid of the stand-in's large leaf, each state checked on the way; returns the leaf's
     /// first page as the service sent it and the picture of the grid.
     /// </summary>
-    private static async Task<(List<CatalogEntryObject> Models, Screenshot Grid)> OpenLargeLeafAsync(States states, string window, FrameGeometry frame)
+    private static async Task<(List<CatalogEntryObject> Models, Screenshot Grid)> OpenLargeLeafAsync(
+        States states, string window, FrameGeometry frame)
     {
         // The tree as the app received it: the large leaf of the stand-in and the top-level category above it.
         var tree = Json.ParseObject(await states.LogLineAsync(TreeAnswer(), "the category tree")).Get<Catalog>("data")!.categories!;
@@ -133,7 +134,9 @@ public sealed partial class CatalogueWindowTests
             top + frame.Units(ProductScreenLayout.CarouselHeight) - inset);
         var covered = 1f - Share(shot, area, PictureWash, 24) - Share(shot, area, Surface, 24);
         var spread = CellGrid.LuminanceSpread(shot, area);
-        return covered >= 0.1f && spread >= 8 ? null : $"the carousel shows no picture in {area}: {covered:P0} covered, luminance spread {spread:0.0}";
+        return covered >= 0.1f && spread >= 8
+            ? null
+            : $"the carousel shows no picture in {area}: {covered:P0} covered, luminance spread {spread:0.0}";
     }
 
     /// <summary>
@@ -214,7 +217,8 @@ public sealed partial class CatalogueWindowTests
     private static (int X, int Y) FieldCentre(FrameGeometry frame, int index)
     {
         var step = RequestScreenLayout.CaptionHeight + RequestScreenLayout.FieldHeight + (2 * Theme.S16);
-        var y = Theme.TopBarHeight + Theme.S48 + RequestScreenLayout.CaptionHeight + Theme.S16 + (index * step) + (RequestScreenLayout.FieldHeight / 2);
+        var first = Theme.TopBarHeight + Theme.S48 + RequestScreenLayout.CaptionHeight + Theme.S16;
+        var y = first + (index * step) + (RequestScreenLayout.FieldHeight / 2);
         return (frame.Width / 2, frame.Units(y));
     }
 
