@@ -47,7 +47,12 @@ public static class AppScreens
         new(typeof(ShopLocationScreen), "ShopLocationScreen", AppTab.Catalog, true, c => c.OpenShopLocationScreen(), ShopLocationScreenLayout.Build),
         new(typeof(FeedbackScreen), "FeedbackScreen", AppTab.None, true, c => c.OpenFeedbackScreen(), FeedbackScreenLayout.Build),
         new(
-            typeof(FeedbackStatusScreen), "FeedbackStatusScreen", AppTab.None, true, c => c.ShowFeedbackStatusScreen(), FeedbackStatusScreenLayout.Build),
+            typeof(FeedbackStatusScreen),
+            "FeedbackStatusScreen",
+            AppTab.None,
+            true,
+            c => c.ShowFeedbackStatusScreen(),
+            FeedbackStatusScreenLayout.Build),
         new(typeof(FavoriteScreen), "FavoriteScreen", AppTab.Favorites, true, c => c.OpenFavoriteScreen(), SavedListLayout.Build<FavoriteScreen>),
         new(typeof(RecentViewScreen), "RecentViewScreen", AppTab.None, true, c => c.OpenRecentViewScreen(), SavedListLayout.Build<RecentViewScreen>),
         new(typeof(ScannedScreen), "ScannedScreen", AppTab.None, true, c => c.OpenScannedScreen(), SavedListLayout.Build<ScannedScreen>),
