@@ -10,7 +10,7 @@ namespace Scenes;
 public static class FeedbackScreenLayout
 {
     private const float PanelHeight = CartLayoutKit.ButtonHeight + (2 * Theme.S32);
-    private const float MarkWidth = 6;
+    private const float MarkWidth = 10;
 
     public static MenuScreen Build(ScreenFrame frame)
     {
