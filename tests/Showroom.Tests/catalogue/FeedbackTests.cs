@@ -79,7 +79,9 @@ public sealed class FeedbackTests
         var stored = _service.Server.GetFeedback().Skip(before).Single();
         Assert.Equal((Email, Issue, Device.Model), (stored.Email, stored.Content, stored.CellphoneVersion));
         var request = Assert.Single(_service.Server.Requests.ForPath(FeedbackDetails.SEND_FEEDBACK));
-        var members = new[] { "\"email\"", "\"content\"", "\"cellphone_version\"" }.Select(m => request.Body.IndexOf(m, StringComparison.Ordinal)).ToList();
+        var members = new[] { "\"email\"", "\"content\"", "\"cellphone_version\"" }
+            .Select(m => request.Body.IndexOf(m, StringComparison.Ordinal))
+            .ToList();
         Assert.All(members, i => Assert.True(i >= 0, request.Body));
         Assert.Equal(members.Order(), members);
 
