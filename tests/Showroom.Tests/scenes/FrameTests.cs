@@ -110,7 +110,7 @@ public sealed class FrameTests
     [InlineData("Canvas/TabBar/Tabs/Scanner/Caption")]
     [InlineData("Canvas/TabBar/Tabs/Scanner/Icon")]
     [InlineData("Canvas/Popups/MainMenuPopup/Panel/AllBrands/Label")]
-    [InlineData("Canvas/Popups/MainMenuPopup/Panel/Feedback/Label")]
+    [InlineData("Canvas/Popups/MainMenuPopup/Panel/Tutorial/Label")]
     public void A_disabled_control_is_faded_but_keeps_three_to_one_contrast(string path)
     {
         using var app = new AppHarness(_service);

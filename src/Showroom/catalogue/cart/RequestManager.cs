@@ -57,7 +57,8 @@ public sealed class RequestManager : SceneSingleton<RequestManager>
         _userDetails?.ResetInputData();
     }
 
-    private static void ShowProblem(string? message)
+    /// <summary>Hides the overlay and shows the problem dialog: the message, or the unknown-problem text without one.</summary>
+    public static void ShowProblem(string? message)
     {
         LoadingPanelController.Instance?.Hide();
         AlertDialogs.Show(

@@ -69,7 +69,7 @@ public static class AppScreens
         new("AllBrands", "menu_allBrands", null),
         new("AllSellers", "menu_allSellers", null),
         new("Tutorial", "mainmenu_tutorial", null),
-        new("Feedback", "mainmenu_feedback", null),
+        new("Feedback", "mainmenu_feedback", typeof(FeedbackScreen)),
         new("Information", "mainmenu_information", typeof(InformationScreen)),
         new("Terms", "mainmenu_terms", typeof(GTCScreen)),
     };

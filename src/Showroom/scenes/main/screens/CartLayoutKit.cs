@@ -17,6 +17,15 @@ public static class CartLayoutKit
         return button;
     }
 
+    /// <summary>A filled button in a band along the parent's bottom edge, kept that far from the edges.</summary>
+    public static Button BottomButton(Node parent, string name, string key, float margin)
+    {
+        var band = SceneKit.Band(name, parent, ButtonHeight, top: false);
+        band.RectTransform().AnchoredPosition = new Vector2(0, margin);
+        band.RectTransform().SizeDelta = new Vector2(-2 * margin, ButtonHeight);
+        return AccentButton(band, key);
+    }
+
     /// <summary>A rounded rectangle of the colour over the node's rect.</summary>
     public static Image Rounded(Node node, Platform.Rendering.Color color, float radius) => LayoutKit.Rounded(node, color, radius);
 
