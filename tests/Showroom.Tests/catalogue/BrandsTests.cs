@@ -205,6 +205,38 @@ public sealed class BrandsTests
         Assert.Equal(2, _service.Server.Requests.ForPath("/api/sellers").Count);
     }
 
+    [Fact]
+    public void An_unreadable_list_answer_is_logged_and_leaves_no_tiles_with_the_overlay_up()
+    {
+        using var app = new CatalogueApp(_service);
+        var mark = Log.Entries.Count;
+        _service.Server.Faults.Malform("/api/brands", times: 1);
+
+        MenuScreensController.instance!.OpenBrandScreen();
+        app.App.Driver.WaitUntil(() => _service.Server.Requests.ForPath("/api/brands").Count == 1, "the brand list request");
+        app.App.Driver.StepSeconds(1);
+
+        Assert.Empty(BrandsManager.Instance!.Tiles);
+        Assert.True(LoadingPanelController.Instance!._panel!.ActiveSelf);
+        Assert.Contains(Log.Entries.Skip(mark), e => e.Type == LogType.Exception && e.Message.Contains("Json", StringComparison.Ordinal));
+        Assert.Null(AlertDialogs.Top);
+    }
+
+    [Theory]
+    [InlineData("AllBrands", typeof(BrandScreen))]
+    [InlineData("AllSellers", typeof(SellerScreen))]
+    public void The_main_menu_entries_open_the_lists(string entry, Type screen)
+    {
+        using var app = new CatalogueApp(_service);
+        app.App.Driver.Tap("Canvas/TabBar/Tabs/Menu");
+        app.App.Driver.StepSeconds(0.3f);
+
+        app.App.Driver.Tap("Canvas/Popups/MainMenuPopup/Panel/" + entry);
+        app.App.Driver.WaitUntil(() => MenuScreensController.GetCurrentScreen()?.GetType() == screen, entry);
+        var tiles = screen == typeof(BrandScreen) ? BrandsManager.Instance!.Tiles : SellersManager.Instance!.Tiles;
+        app.App.Driver.WaitUntil(() => tiles.Count > 0, "the tiles of " + entry);
+    }
+
     /// <summary>Waits until the list has its tiles and the overlay is down.</summary>
     private static void WaitForTiles(CatalogueApp app, IReadOnlyList<Node> tiles, int count) =>
         app.App.Driver.WaitUntil(() => tiles.Count >= count && !LoadingPanelController.Instance!._panel!.ActiveSelf, count + " tiles");
