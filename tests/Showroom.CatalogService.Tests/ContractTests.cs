@@ -485,14 +485,21 @@ public class ContractTests
         Assert.True(sellers.Count >= 5);
         foreach (var s in sellers)
         {
-            Assert.Equal(JsonValueKind.Number, s.GetProperty("id").ValueKind);
-            foreach (var n in new[] { "firstname", "lastname", "email", "phone", "company_name", "logo" })
+            Assert.Contains(s.GetProperty("id").ValueKind, new[] { JsonValueKind.Number, JsonValueKind.Null });
+            foreach (var n in new[] { "firstname", "lastname", "email", "phone", "company_name" })
             {
                 Assert.Equal(JsonValueKind.String, s.GetProperty(n).ValueKind);
             }
 
-            await AssertImage(s.GetProperty("logo").GetString()!);
+            if (s.GetProperty("logo").ValueKind != JsonValueKind.Null)
+            {
+                await AssertImage(s.GetProperty("logo").GetString()!);
+            }
         }
+
+        // The list also carries rows as the real service sends them: one without an id, one without a logo.
+        Assert.Single(sellers, s => s.GetProperty("id").ValueKind == JsonValueKind.Null);
+        Assert.Single(sellers, s => s.GetProperty("logo").ValueKind == JsonValueKind.Null);
     }
 
     [Fact]

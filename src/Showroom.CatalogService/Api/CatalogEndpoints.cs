@@ -221,13 +221,13 @@ internal static partial class CatalogEndpoints
                 foreach (var s in data.Sellers)
                 {
                     w.WriteStartObject();
-                    w.WriteNumber("id", s.Id);
+                    if (s.ListedWithoutId) { w.WriteNull("id"); } else { w.WriteNumber("id", s.Id); }
                     w.WriteString("firstname", s.FirstName);
                     w.WriteString("lastname", s.LastName);
                     w.WriteString("email", s.Email);
                     w.WriteString("phone", s.Phone);
                     w.WriteString("company_name", s.CompanyName);
-                    w.WriteString("logo", MediaUrls.SellerLogo(b, s.Id));
+                    if (s.WithoutLogo) { w.WriteNull("logo"); } else { w.WriteString("logo", MediaUrls.SellerLogo(b, s.Id)); }
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

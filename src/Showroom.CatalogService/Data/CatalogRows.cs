@@ -33,6 +33,10 @@ public sealed class SellerRow
     public string CompanyName { get; set; } = "";
     public long CountryId { get; set; }
     public int Currency { get; set; }
+    /// <summary>Listed with a null id, as some of the real service's rows are; it has no models or shops.</summary>
+    public bool ListedWithoutId { get; set; }
+    /// <summary>Listed with a null logo.</summary>
+    public bool WithoutLogo { get; set; }
 }
 
 public sealed class CountryRow

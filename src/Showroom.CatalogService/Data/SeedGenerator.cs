@@ -9,7 +9,7 @@ public static class SeedGenerator
     public const int DefaultSeed = 20240517;
 
     /// <summary>Version of the generator's rules: a database seeded by another version is seeded again.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>A leaf with no models at all: its tile takes the generic picture and its catalogue is empty.</summary>
     public const int EmptyLeafId = 11;
@@ -42,6 +42,8 @@ public static class SeedGenerator
         Stores(data, rnd);
         Models(data, rnd);
         Edges(data);
+        // Added after the models and shops were drawn, so the random draws and every other id stay as they were.
+        data.Sellers.AddRange(ListedOnlySellers());
         data.Index();
         return data;
     }
@@ -128,6 +130,16 @@ public static class SeedGenerator
         Seller(6, "Mike", "Ross", "shop@brooklyn-home.example", "+1 212 555 0199", "Brooklyn Home", 6, 2),
         Seller(7, "Дмитрий", "Лисовский", "order@dveri-plus.example", "+375 29 600-70-80", "Двери Плюс", 1, 3),
     };
+
+    /// <summary>Sellers of the list only: one sent with a null id, one with a null logo; neither has models.</summary>
+    private static IEnumerable<SellerRow> ListedOnlySellers()
+    {
+        var unnamed = Seller(8, "Павел", "Жук", "pavel@master.example", "+375 33 700-80-90", "Мастер Жук", 1, 3);
+        unnamed.ListedWithoutId = true;
+        var plain = Seller(9, "Ольга", "Бондаренко", "olga@dub.example", "+375 44 800-90-00", "Мастерская Дуб", 1, 3);
+        plain.WithoutLogo = true;
+        return new[] { unnamed, plain };
+    }
 
     private static SellerRow Seller(int id, string first, string last, string email, string phone, string company, long country, int currency) =>
         new()

@@ -190,7 +190,14 @@ public partial class CategorysLoader : Component
         _openPageStack = new Stack<int?>();
     }
 
-    protected override void Start() => backButton?.OnClick.AddListener(BackCatalogPage);
+    protected override void Start()
+    {
+        backButton?.OnClick.AddListener(BackCatalogPage);
+
+        // Wired once here, so one tap opens its list once however often the top level is shown.
+        allBrandsCategory?.OnClick.AddListener(() => MenuScreensController.instance?.OpenBrandScreen());
+        allSellersCategory?.OnClick.AddListener(() => MenuScreensController.instance?.OpenSellerScreen());
+    }
 
     protected override void OnDestroy()
     {

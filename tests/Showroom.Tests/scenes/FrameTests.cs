@@ -109,7 +109,6 @@ public sealed class FrameTests
     [Theory]
     [InlineData("Canvas/TabBar/Tabs/Scanner/Caption")]
     [InlineData("Canvas/TabBar/Tabs/Scanner/Icon")]
-    [InlineData("Canvas/Popups/MainMenuPopup/Panel/AllBrands/Label")]
     [InlineData("Canvas/Popups/MainMenuPopup/Panel/Tutorial/Label")]
     public void A_disabled_control_is_faded_but_keeps_three_to_one_contrast(string path)
     {

@@ -8,7 +8,10 @@ public static class BrandScreenLayout
     public static MenuScreen Build(ScreenFrame frame)
     {
         var screen = frame.Screen<BrandScreen>();
-        frame.Title();
+        screen.activeCategory = frame.Title();
+        var manager = frame.Managers.Brands;
+        manager.tileParent = LogoTileTemplate.Grid(screen.Node);
+        manager.tilePrefab = LogoTileTemplate.Prefab;
         return screen;
     }
 }

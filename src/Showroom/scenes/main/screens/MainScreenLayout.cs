@@ -86,7 +86,6 @@ public static class MainScreenLayout
         SceneKit.Icon(SceneKit.Place("Icon", picture, new Vector2(0.5f, 0.5f), new Vector2(120, 120)), icon, Theme.Accent);
         SceneKit.FitOneLine(SceneKit.LocalText(title, key, Theme.Caption, Theme.Text, bold: true, capital: true));
         tile.SetActive(true);
-        SceneKit.Disable(tile);
         return button;
     }
 }

@@ -8,7 +8,10 @@ public static class SellerScreenLayout
     public static MenuScreen Build(ScreenFrame frame)
     {
         var screen = frame.Screen<SellerScreen>();
-        frame.Title();
+        screen.activeCategory = frame.Title();
+        var manager = frame.Managers.Sellers;
+        manager.tileParent = LogoTileTemplate.Grid(screen.Node);
+        manager.tilePrefab = LogoTileTemplate.Prefab;
         return screen;
     }
 }

@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace Catalogue.Records;
+
+/// <summary>The service's seller list.</summary>
+public class SellerData
+{
+    [JsonPropertyName("data")]
+    public List<Seller>? Data;
+}
