@@ -44,7 +44,7 @@ public static class FilterTemplates
         line.RectTransform().AnchorMin = new Vector2(0, 0.5f);
         line.RectTransform().AnchorMax = new Vector2(1, 0.5f);
         LayoutKit.Rounded(line, Theme.Line, 4).RaycastTarget = false;
-        var fill = Ui.CreateNode("Fill", line);
+        var fill = Ui.CreateStretched("Fill", line);
         LayoutKit.Rounded(fill, Theme.Accent, 4).RaycastTarget = false;
         slider.FillRect = fill.RectTransform();
         slider.LowerHandle = Handle(track, "Lower");
@@ -81,7 +81,7 @@ public static class FilterTemplates
         var arrow = Ui.CreateStretched("Arrow", mark);
 
         // The back arrow turned to point down while the group is closed; the mark turns it up when open.
-        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         SceneKit.Icon(arrow, IconKind.Back, Theme.SecondaryText);
         filter.additionalContentMark = mark;
 
