@@ -80,7 +80,8 @@ internal static class FilterSteps
         using var http = new HttpClient();
         var text = http.GetStringAsync(app.Manager.GetCurrentEnv() + "/api/prices?category_id=" + leaf).Result;
         var prices = JsonNode.Parse(text)!["prices"]!;
-        return (decimal.Parse((string)prices["min"]!, CultureInfo.InvariantCulture), decimal.Parse((string)prices["max"]!, CultureInfo.InvariantCulture));
+        static decimal Number(JsonNode? text) => decimal.Parse((string)text!, CultureInfo.InvariantCulture);
+        return (Number(prices["min"]), Number(prices["max"]));
     }
 
     /// <summary>The attributes part of a query as group id and value ids, or null when there is none.</summary>

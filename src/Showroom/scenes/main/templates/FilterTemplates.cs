@@ -32,8 +32,8 @@ public static class FilterTemplates
         area.RectTransform().OffsetMax = new Vector2(0, -80);
         var slider = area.AddComponent<RangeSlider>();
         var values = LayoutKit.Half(caption, 1);
-        slider.LowerLabel = SceneKit.Text(Ui.CreateStretched("Lower", values), string.Empty, Theme.Body, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        slider.UpperLabel = SceneKit.Text(Ui.CreateStretched("Upper", values), string.Empty, Theme.Body, Theme.Accent, TextAnchor.MiddleRight, bold: true);
+        slider.LowerLabel = SceneKit.Text(Ui.CreateStretched("Lower", values), string.Empty, Theme.Body, Theme.Accent, TextAnchor.MiddleLeft, true);
+        slider.UpperLabel = SceneKit.Text(Ui.CreateStretched("Upper", values), string.Empty, Theme.Body, Theme.Accent, TextAnchor.MiddleRight, true);
         LayoutKit.Rounded(area, Platform.Rendering.Color.Clear, 0);
 
         var track = Ui.CreateStretched("Track", area);
