@@ -216,9 +216,9 @@ public sealed partial class CatalogueWindowTests
     /// <summary>The middle of the form's nth field: each field is a caption over its box in one padded column.</summary>
     private static (int X, int Y) FieldCentre(FrameGeometry frame, int index)
     {
-        var step = RequestScreenLayout.CaptionHeight + RequestScreenLayout.FieldHeight + (2 * Theme.S16);
-        var first = Theme.TopBarHeight + Theme.S48 + RequestScreenLayout.CaptionHeight + Theme.S16;
-        var y = first + (index * step) + (RequestScreenLayout.FieldHeight / 2);
+        var step = FormFieldTemplate.CaptionHeight + FormFieldTemplate.FieldHeight + (2 * Theme.S16);
+        var first = Theme.TopBarHeight + Theme.S48 + FormFieldTemplate.CaptionHeight + Theme.S16;
+        var y = first + (index * step) + (FormFieldTemplate.FieldHeight / 2);
         return (frame.Width / 2, frame.Units(y));
     }
 
@@ -227,7 +227,7 @@ public sealed partial class CatalogueWindowTests
         foreach (var (text, index) in fields)
         {
             var (_, y) = FieldCentre(frame, index);
-            var half = frame.Units(RequestScreenLayout.FieldHeight / 2) - 2;
+            var half = frame.Units(FormFieldTemplate.FieldHeight / 2) - 2;
             var area = (frame.Units(Theme.S48) + 2, y - half, frame.Width - frame.Units(Theme.S48) - 2, y + half);
             var size = Theme.Body * frame.Scale;
             var match = GlyphMatch.Measure(shot, area, Surface, text, size * 0.85f, size * 1.15f);

@@ -108,6 +108,27 @@ internal static class XDoTool
         }
     }
 
+    /// <summary>A drag with the left button from one window point to another in small moves, as a finger slides.</summary>
+    public static async Task DragAsync(string window, (int X, int Y) from, (int X, int Y) to)
+    {
+        static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var args = new List<string> { "mousemove", "--window", window, N(from.X), N(from.Y), "mousedown", "1", "sleep", "0.1" };
+        const int steps = 12;
+        for (var i = 1; i <= steps; i++)
+        {
+            var x = from.X + ((to.X - from.X) * i / steps);
+            var y = from.Y + ((to.Y - from.Y) * i / steps);
+            args.AddRange(new[] { "mousemove", "--window", window, N(x), N(y), "sleep", "0.03" });
+        }
+
+        args.AddRange(new[] { "sleep", "0.1", "mouseup", "1" });
+        var (code, output) = await RunAsync(args.ToArray());
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool drag failed ({code}): {output}");
+        }
+    }
+
     /// <summary>Text typed with the pointer over the window at (x, y), each key held long enough for a frame to see it.</summary>
     public static async Task TypeAsync(string window, string text, int x, int y)
     {

@@ -10,8 +10,6 @@ namespace Scenes;
 public static class RequestScreenLayout
 {
     private const float PanelHeight = 88 + CartLayoutKit.ButtonHeight + (3 * Theme.S32);
-    public const float CaptionHeight = FormFieldTemplate.CaptionHeight;
-    public const float FieldHeight = FormFieldTemplate.FieldHeight;
 
     public static MenuScreen Build(ScreenFrame frame)
     {
