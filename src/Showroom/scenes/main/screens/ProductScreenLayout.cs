@@ -73,6 +73,7 @@ public static class ProductScreenLayout
 
         var dots = SceneKit.Band("Dots", box, 72, top: false);
         Row(dots, Theme.S16, TextAnchor.MiddleCenter);
+        page._mapLocationBtn = ProductPageBlocks.ShopButton(box);
         carousel.Pagination = page._pagination = dots.AddComponent<ToggleGroup>();
         page._paginationToggle = ProductPageTemplates.PageDot;
 
