@@ -63,7 +63,10 @@ public sealed partial class ShopLocationManager : SceneSingleton<ShopLocationMan
     private readonly List<Toggle> _pageToggles = new();
     private bool _subscribed;
 
-    public LocationService Location => LocationService.Default;
+    /// <summary>The device's position, as the geolocation service placed it.</summary>
+    public LocationService Location { get; set; } = new();
+
+    public IReadOnlyList<Node> Rows => _rows;
 
     protected override void Start()
     {
@@ -98,6 +101,11 @@ public sealed partial class ShopLocationManager : SceneSingleton<ShopLocationMan
         }
 
         currentRequestParams = new MapRequestParams();
+        if (CatalogManager.Instance?.LocationInfo is { } where && (where.lat != 0 || where.lon != 0))
+        {
+            Location.SimulatedPosition = new GeoPosition(where.lon, where.lat);
+        }
+
         if (mapViewPort != null && !_subscribed)
         {
             mapViewPort.PositionChanged += UpdateBubblePosition;
