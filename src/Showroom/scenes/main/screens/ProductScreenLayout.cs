@@ -73,7 +73,6 @@ public static class ProductScreenLayout
 
         var dots = SceneKit.Band("Dots", box, 72, top: false);
         Row(dots, Theme.S16, TextAnchor.MiddleCenter);
-        page._mapLocationBtn = ProductPageBlocks.ShopButton(box);
         carousel.Pagination = page._pagination = dots.AddComponent<ToggleGroup>();
         page._paginationToggle = ProductPageTemplates.PageDot;
 
@@ -81,6 +80,7 @@ public static class ProductScreenLayout
         page._shareBtn = ProductPageBlocks.Corner(box, "Share", IconKind.Share, Theme.Text, 0);
         page._favoriteMark = ProductPageBlocks.Corner(box, "Favorite", IconKind.Heart, Theme.Favourite, 1);
         page._favoriteIcon = page._favoriteMark.Node.GetComponentInChildren<VectorIcon>(true);
+        page._mapLocationBtn = ProductPageBlocks.Corner(box, "Shops", IconKind.MapPin, Theme.Accent, 2);
     }
 
     private static void Heading(Node content, DescriptionManager page)

@@ -102,13 +102,4 @@ public static class ProductPageBlocks
         button.Node.RectTransform().Stretch();
         return button;
     }
-
-    /// <summary>The round shop button in the carousel's top right corner.</summary>
-    public static Button ShopButton(Node carousel)
-    {
-        var holder = SceneKit.Place("Shops", carousel, Vector2.One, new Vector2(112, 112), new Vector2(-Theme.S24 - 56, -Theme.S24 - 56));
-        var button = LayoutKit.RoundButton(holder, 112);
-        SceneKit.Icon(SceneKit.Place("Icon", holder, new Vector2(0.5f, 0.5f), new Vector2(56, 56)), IconKind.MapPin, Theme.Accent);
-        return button;
-    }
 }
