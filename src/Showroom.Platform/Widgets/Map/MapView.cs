@@ -199,6 +199,12 @@ public sealed class MapView : Graphic, IDragHandler, IBeginDragHandler, IEndDrag
 
     protected internal override void Update()
     {
+        // Tiles still missing are asked for as downloads free up.
+        if (TileSource is { } tiles && tiles.Loading < tiles.MaxDownloads)
+        {
+            tiles.Request(VisibleTiles());
+        }
+
         // Two fingers: the zoom follows the change of their distance.
         if (Input.Input.TouchCount < 2)
         {
