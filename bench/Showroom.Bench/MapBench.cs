@@ -54,7 +54,8 @@ public static class MapBench
         Log.EchoToConsole = false;
         try
         {
-            Engine.Initialize(new Platform.RaylibBackend.RaylibBackend(), new EngineOptions { WindowWidth = width, WindowHeight = height, Title = "Showroom map bench", TargetFps = 0 });
+            var options = new EngineOptions { WindowWidth = width, WindowHeight = height, Title = "Showroom map bench", TargetFps = 0 };
+            Engine.Initialize(new Platform.RaylibBackend.RaylibBackend(), options);
         }
         catch (InvalidOperationException ex)
         {
@@ -80,7 +81,8 @@ public static class MapBench
         var e = Percentiles(engine);
         var r = Percentiles(raw);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "map: window {0}x{1}, uncapped, {2} s each, {3} markers, pan and zoom 11..13 on a loop", width, height, seconds, Markers));
+        Console.WriteLine(string.Format(
+            inv, "map: window {0}x{1}, uncapped, {2} s each, {3} markers, pan and zoom 11..13 on a loop", width, height, seconds, Markers));
         Console.WriteLine(string.Format(inv, "map view      frames {0,6}  p50 {1,7:0.000} ms  p95 {2,7:0.000} ms", engine.Count, e.P50, e.P95));
         Console.WriteLine(string.Format(inv, "raylib alone  frames {0,6}  p50 {1,7:0.000} ms  p95 {2,7:0.000} ms", raw.Count, r.P50, r.P95));
         Console.WriteLine(string.Format(

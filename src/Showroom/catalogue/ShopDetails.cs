@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
 using DataTypes;
-using Platform.Core;
 using Localization;
+using Platform.Core;
 using Platform.UI;
 using Shell;
 
@@ -46,7 +46,8 @@ public sealed class ShopDetails : Component
 
         SetText(titleText, _store.title);
         SetText(addressText, _store.address);
-        SetText(numberText, string.Join("\t", _store.cellphone_number, _store.cellphone_number_2, _store.cellphone_number_3, _store.cellphone_number_4));
+        var s = _store;
+        SetText(numberText, string.Join("\t", s.cellphone_number, s.cellphone_number_2, s.cellphone_number_3, s.cellphone_number_4));
         List<(string Day, string Hours)> entries;
         try
         {

@@ -74,7 +74,8 @@ public sealed class ShopLocatorTests
             OpenLocator(app, abroadOnly);
             var searches = Searches();
             Assert.Equal(3, searches.Count);
-            Assert.Equal(("", "", abroadOnly.ToString(CultureInfo.InvariantCulture)), (searches[2]["city"], searches[2]["country"], searches[2]["seller_id"]));
+            var widest = searches[2];
+            Assert.Equal(("", "", abroadOnly.ToString(CultureInfo.InvariantCulture)), (widest["city"], widest["country"], widest["seller_id"]));
             Assert.True(Shops.cityCheck && Shops.countryCheck);
             Assert.NotEmpty(Shops.Rows);
         }
@@ -154,7 +155,8 @@ public sealed class ShopLocatorTests
                 "seller_id=&country=%D0%9D%D0%BE%D0%B2%D0%B0%D1%8F%20%D0%97%D0%B5%D0%BC%D0%BB%D1%8F%20%26%20Co&city=&lat=&long=&radius=2.5"
                     + "&radius_unit=kilometers&page=1&limit=10",
                 ShopLocationManager.BuildQuery(null, spaced));
-            var route = ShopLocationManager.RouteAddress("https://map.example/", new GeoPosition(27.5615, 53.9045), new Store { lat = 53.25f, @long = 27.75f });
+            var shop = new Store { lat = 53.25f, @long = 27.75f };
+            var route = ShopLocationManager.RouteAddress("https://map.example/", new GeoPosition(27.5615, 53.9045), shop);
             Assert.Equal("https://map.example/maps/dir/53.9045,27.5615/53.25,27.75", route);
         }
         finally
@@ -175,8 +177,14 @@ public sealed class ShopLocatorTests
         OpenLocator(app, FindSeller(town: true, country: true));
         var store = new Store
         {
-            title = "Corner shop", lat = 53.91f, @long = 27.55f, work_time = "monday:9-18",
-            cellphone_number = first, cellphone_number_2 = second, cellphone_number_3 = third, cellphone_number_4 = fourth,
+            title = "Corner shop",
+            lat = 53.91f,
+            @long = 27.55f,
+            work_time = "monday:9-18",
+            cellphone_number = first,
+            cellphone_number_2 = second,
+            cellphone_number_3 = third,
+            cellphone_number_4 = fourth,
         };
         var marker = Shops.mapViewPort!.AddMarker(store.@long, store.lat, "shops");
         marker.SetData("data", store);

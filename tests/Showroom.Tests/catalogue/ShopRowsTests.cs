@@ -84,7 +84,8 @@ public sealed class ShopRowsTests
     public void A_day_missing_from_the_hours_leaves_todays_template_text_and_the_numbers_keep_their_tabs()
     {
         using var app = new CatalogueApp(_service, "en");
-        var store = new Store { title = "Shop", address = "Street 1", cellphone_number = "+375 29 1", cellphone_number_3 = "3", work_time = "monday:9-18" };
+        var store = new Store { title = "Shop", address = "Street 1", cellphone_number = "+375 29 1", cellphone_number_3 = "3" };
+        store.work_time = "monday:9-18";
         var row = Row(app, store, DayOfWeek.Wednesday, before: r => r.timingHours!.Text = "template");
 
         Assert.Equal("template", row.timingHours!.Text);
@@ -103,7 +104,8 @@ public sealed class ShopRowsTests
     {
         using var app = new CatalogueApp(_service, "en");
         var mark = Log.Entries.Count;
-        var row = Row(app, new Store { store_id = 4, title = "Shop", address = "Street", cellphone_number = "1", work_time = workTime }, DayOfWeek.Monday);
+        var store = new Store { store_id = 4, title = "Shop", address = "Street", cellphone_number = "1", work_time = workTime };
+        var row = Row(app, store, DayOfWeek.Monday);
 
         Assert.Equal("Shop", row.titleText!.Text);
         Assert.Equal("Street", row.addressText!.Text);

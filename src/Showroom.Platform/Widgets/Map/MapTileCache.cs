@@ -88,7 +88,8 @@ public sealed class MapTileCache : IDisposable
         using (request)
         {
             _loading.Remove(key);
-            if (!request.IsSuccess || !ImageCodec.TryDecode(request.DownloadHandler.Data, out var texture, "tile", keepPixels: false) || texture == null)
+            var data = request.DownloadHandler.Data;
+            if (!request.IsSuccess || !ImageCodec.TryDecode(data, out var texture, "tile", keepPixels: false) || texture == null)
             {
                 Log.Warning("Map tile not loaded: " + WebRequest.Redact(request.Url));
                 _failed.Add(key);
