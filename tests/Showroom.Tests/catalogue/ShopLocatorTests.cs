@@ -47,6 +47,9 @@ public sealed class ShopLocatorTests
         Assert.Equal(stores[0].lat, Shops.mapViewPort.Position.Latitude, 4);
         Assert.Equal(12.5, Shops.mapViewPort.Zoom);
         Assert.False(Shops.notFound!.ActiveSelf);
+        Shops.Rows[^1].GetComponent<ShopDetails>()!.rowButton!.OnClick.Invoke();
+        Assert.Equal(stores[^1].@long, Shops.mapViewPort.Position.Longitude, 4);
+        Assert.Equal(stores[^1].lat, Shops.mapViewPort.Position.Latitude, 4);
         // The key goes with the geocoding request but never into the log.
         Assert.Single(_service.Server.Requests.ForPath("/maps/api/geocode/json"), r => r.StatusCode == 200);
         Assert.DoesNotContain(Log.Entries.Skip(mark), e => e.Message.Contains(AppSettings.Current.MapsKey, StringComparison.Ordinal));
@@ -79,6 +82,34 @@ public sealed class ShopLocatorTests
             Assert.True(Shops.cityCheck && Shops.countryCheck);
             Assert.NotEmpty(Shops.Rows);
         }
+    }
+
+    [Fact]
+    public void A_typed_town_a_radius_and_a_page_each_search_again_with_the_rest_of_the_search_kept()
+    {
+        using var app = new CatalogueApp(_service, "en");
+        OpenLocator(app, 1);
+        Shops.cityCheck = true;
+        _service.Reset();
+
+        Shops.cityIP!.Text = "Minsk";
+        Shops.cityIP.OnEndEdit.Invoke("Minsk");
+        app.App.Driver.WaitUntil(() => Searches().Count >= 1, "the town search");
+        Assert.False(Shops.cityCheck || Shops.countryCheck);
+        Assert.Equal("Minsk", Searches()[^1]["city"]);
+
+        Shops.radiusIP!.Value = Array.IndexOf(global::Scenes.ShopLocatorKit.Radii, "10 km");
+        app.App.Driver.WaitUntil(() => Searches().Any(q => q["radius"] == "10"), "the radius search");
+        app.App.Driver.StepSeconds(0.5f);
+        Assert.Equal(("Minsk", "1"), (Searches()[^1]["city"], Searches()[^1]["page"]));
+        Assert.Equal(13, Shops.mapViewPort!.Zoom);
+
+        Shops.totalPageCount = 2;
+        Shops.GetShopsCount();
+        Shops.PageToggles[1].IsOn = true;
+        app.App.Driver.WaitUntil(() => Searches()[^1]["page"] == "2", "the second page");
+        Assert.Equal(("Minsk", "10"), (Searches()[^1]["city"], Searches()[^1]["radius"]));
+        Assert.Equal(2, Shops.currentPage);
     }
 
     [Fact]
