@@ -25,6 +25,8 @@ public static class ShopLocatorKit
         var map = node.AddComponent<MapView>();
 
         var bubble = SceneKit.Place("Bubble", node, new Vector2(0.5f, 0.5f), new Vector2(640, 240));
+        // Its bottom edge stands over the pin.
+        bubble.RectTransform().Pivot = new Vector2(0.5f, 0);
         LayoutKit.Rounded(bubble, Theme.Surface, Theme.CardRadius);
         var name = SceneKit.Place("Name", bubble, new Vector2(0.5f, 1), new Vector2(580, 80), new Vector2(0, -56));
         shops.ShopName = SceneKit.FitOneLine(SceneKit.Text(name, string.Empty, Theme.Body, Theme.Text, bold: true));
