@@ -16,6 +16,8 @@ internal static class Program
                                                         fling over 1,000 catalogue cells beside raylib alone (window parts need a display)
           product  [--runs N] [--headless]              tap on a grid cell to the product page drawn with its first picture, cold and warm,
                                                         beside the picture fetched, decoded and drawn alone (window parts need a display)
+          map      [--seconds S] [--size WxH]           map view frames while panning and zooming with 30 markers, p50 and p95,
+                                                        beside raylib alone drawing the same tiles (needs a display)
         """;
 
     private static async Task<int> Main(string[] args)
@@ -44,6 +46,8 @@ internal static class Program
             case "media":
                 await MediaBench.RunAsync(Console.Out);
                 return 0;
+            case "map":
+                return MapBench.Run(rest);
             case "tiles":
                 return TileSheetBench.Run(rest);
             default:

@@ -529,7 +529,6 @@ public class ContractTests
             Assert.Equal(JsonValueKind.String, s.GetProperty("address").ValueKind);
             Assert.Equal(JsonValueKind.Number, s.GetProperty("distance").ValueKind);
             Assert.Equal(JsonValueKind.String, s.GetProperty("cellphone_number").ValueKind);
-            AssertWorkTime(s.GetProperty("work_time").GetString()!);
         }
         var byCountry = await _client.GetJson($"/api/stores?seller_id=1&country={Uri.EscapeDataString("Беларусь")}&city=&page=1&limit=50");
         Assert.True(byCountry.GetProperty("total_records").GetInt32() > stores.Count);
@@ -542,6 +541,12 @@ public class ContractTests
         // all the stores: some numbers absent
         var every = (await _client.GetJson("/api/stores?page=1&limit=100")).GetProperty("stores").EnumerateArray().ToList();
         Assert.Contains(every, s => !s.TryGetProperty("cellphone_number_4", out _));
+        Assert.Contains(every, s => s.GetProperty("cellphone_number").GetString() == "");
+        // a few shops send no opening hours or hours that do not read; the rest read as the app reads them
+        var hours = every.Select(s => s.GetProperty("work_time").GetString()!).ToList();
+        Assert.Contains("", hours);
+        Assert.Contains(hours, h => h.Length > 0 && h.Split(',').Length != 7);
+        Assert.All(hours.Where(h => h.Split(',').Length == 7), AssertWorkTime);
         Assert.True(every.Select(s => s.GetProperty("address").GetString()).Distinct().Count() > 20);
     }
 

@@ -304,6 +304,8 @@ public static class SeedGenerator
                         $"+{CountryDial(town.CountryId)} ({rnd.Next(10, 99)}) {rnd.Next(100, 999)}-{rnd.Next(10, 99)}-{rnd.Next(10, 99)}");
                 }
                 if (id % 9 == 0) { phones[1] = ""; }
+                if (id % 11 == 5) { phones[0] = ""; }
+                var hours = WorkTime(rnd, id);
                 data.Stores.Add(new StoreRow
                 {
                     Id = id,
@@ -313,7 +315,7 @@ public static class SeedGenerator
                     Lat = Math.Round(town.Lat + (rnd.NextDouble() - 0.5) * 0.06, 6),
                     Lon = Math.Round(town.Lon + (rnd.NextDouble() - 0.5) * 0.09, 6),
                     Phones = phones,
-                    WorkTime = WorkTime(rnd, id),
+                    WorkTime = UnreadableHours(id) ?? hours,
                     Address = new LocalText($"{town.Name.Ru}, {street.Ru}, {house}", $"{house} {street.En}, {town.Name.En}"),
                 });
                 id++;
@@ -353,6 +355,14 @@ public static class SeedGenerator
                 return "[" + string.Join(", ", hours.Select(h => $"{{\"{h.Day}\":\"{h.Hours}\"}}")) + "]";
         }
     }
+
+    /// <summary>Some shops send no hours or hours the app cannot read; the generator's draws stay the same.</summary>
+    private static string? UnreadableHours(int id) => (id % 13) switch
+    {
+        7 => "",
+        11 => "monday 9:00-18:00, tuesday",
+        _ => null,
+    };
 
     private static string Capital(string s) => char.ToUpperInvariant(s[0]) + s[1..];
 

@@ -159,6 +159,19 @@ public sealed partial class DescriptionManager : SceneSingleton<DescriptionManag
         AnalyticsManager.LogOpenArMode(item.id, item.brand_name, item.category_id, item.client_id, item.model_name);
     }
 
+    /// <summary>The shops of the product's seller on the map.</summary>
+    public void OpenShops()
+    {
+        if (CurrentItem is not { } item)
+        {
+            return;
+        }
+
+        MenuScreensController.instance?.OpenShopLocationScreen();
+        ShopLocationManager.Instance?.Init(item);
+        AnalyticsManager.LogOpenShopLocation(item.id, item.brand_name, item.category_id, item.client_id, item.model_name);
+    }
+
     /// <summary>Opens the model's web page; a model without one opens nothing.</summary>
     public void OpenWebUrl()
     {
@@ -186,6 +199,7 @@ public sealed partial class DescriptionManager : SceneSingleton<DescriptionManag
         _addToCard?.OnClick.AddListener(AddToCard);
         _buyNow?.OnClick.AddListener(BuyNow);
         _favoriteMark?.OnClick.AddListener(AddDeleteFromCollection);
+        _mapLocationBtn?.OnClick.AddListener(OpenShops);
         _shareBtn?.OnClick.AddListener(() =>
         {
             LoadingPanelController.Instance?.Show(true);

@@ -1,6 +1,6 @@
 namespace DataTypes;
 
-/// <summary>The IP geolocation answer; only country and city are used.</summary>
+/// <summary>The IP geolocation answer: country and city for the catalogue, the position for the shop locator.</summary>
 public class LocationInfo
 {
     public string? status;
@@ -10,4 +10,6 @@ public class LocationInfo
     public string? regionName;
     public string? city;
     public string? zip;
+    public double lat;
+    public double lon;
 }

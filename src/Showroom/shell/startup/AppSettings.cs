@@ -35,6 +35,18 @@ public sealed class AppSettings
     /// <summary>The address of the app's links (host and path): the share links, and the links the app opens.</summary>
     public string DeepLinkAddress { get; set; } = string.Empty;
 
+    /// <summary>The maps key sent with reverse geocoding; never logged.</summary>
+    public string MapsKey { get; set; } = string.Empty;
+
+    /// <summary>The reverse geocoder's base address.</summary>
+    public string GeocoderAddress { get; set; } = string.Empty;
+
+    /// <summary>The public web map whose directions page the route button opens.</summary>
+    public string WebMapAddress { get; set; } = string.Empty;
+
+    /// <summary>Map tiles: an address with "{z}", "{x}" and "{y}".</summary>
+    public string TileAddress { get; set; } = string.Empty;
+
     /// <summary>The address given at start; null uses the configured servers.</summary>
     public string? ServiceAddress { get; set; }
 
@@ -73,6 +85,13 @@ public sealed class AppSettings
 
     /// <summary>The geolocation address; a service given at start (the stand-in) answers it too.</summary>
     public string GeolocationUrl() => ServiceAddress != null ? ServiceAddress + "/json/" : GeolocationAddress;
+
+    /// <summary>The geocoder, the web map and the tiles; a service given at start (the stand-in) answers them too.</summary>
+    public string GeocoderUrl() => ServiceAddress ?? GeocoderAddress;
+
+    public string WebMapUrl() => ServiceAddress ?? WebMapAddress;
+
+    public string TileUrl() => ServiceAddress != null ? ServiceAddress + "/tiles/{z}/{x}/{y}.png" : TileAddress;
 
     /// <summary>The store page of the app on this platform; null where there is none (desktop).</summary>
     public string? StorePage(RuntimePlatform platform) => platform switch

@@ -80,6 +80,7 @@ public static class ProductScreenLayout
         page._shareBtn = ProductPageBlocks.Corner(box, "Share", IconKind.Share, Theme.Text, 0);
         page._favoriteMark = ProductPageBlocks.Corner(box, "Favorite", IconKind.Heart, Theme.Favourite, 1);
         page._favoriteIcon = page._favoriteMark.Node.GetComponentInChildren<VectorIcon>(true);
+        page._mapLocationBtn = ProductPageBlocks.Corner(box, "Shops", IconKind.MapPin, Theme.Accent, 2);
     }
 
     private static void Heading(Node content, DescriptionManager page)
