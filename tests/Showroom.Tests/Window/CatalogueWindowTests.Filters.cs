@@ -63,7 +63,8 @@ public sealed partial class CatalogueWindowTests
 
         // Sent with the e-mail and the message blank: both get their warning outline, nothing is sent.
         await states.ClickAsync(BottomButton(frame));
-        await states.UntilAsync("feedback-blank", shot => OutlineProblem(shot, frame, 0, marked: true) ?? OutlineProblem(shot, frame, 2, marked: true));
+        await states.UntilAsync(
+            "feedback-blank", shot => OutlineProblem(shot, frame, 0, marked: true) ?? OutlineProblem(shot, frame, 2, marked: true));
 
         var email = FieldCentre(frame, 0);
         await states.ClickAsync(email);
@@ -116,7 +117,9 @@ public sealed partial class CatalogueWindowTests
         var (_, y) = FieldCentre(frame, index);
         var x0 = frame.Units(Theme.S48);
         var near = shot.CountNear(x0, y - 10, x0 + frame.Units(8), y + 10, BlankMark, 10);
-        return (near > 0) == marked ? null : $"field {index} is {(near > 0 ? string.Empty : "not ")}outlined ({near} warning pixels at its left edge)";
+        return (near > 0) == marked
+            ? null
+            : $"field {index} is {(near > 0 ? string.Empty : "not ")}outlined ({near} warning pixels at its left edge)";
     }
 
     /// <summary>The catalogue's first-page answers for the large leaf, in the order they came.</summary>
