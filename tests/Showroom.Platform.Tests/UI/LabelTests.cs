@@ -53,6 +53,18 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void A_tab_separates_like_a_blank_and_draws_no_box()
+    {
+        using var ui = new UiFixture(450, 800);
+        var tabbed = MakeLabel(ui, "+375 19\t+375 15", 1000);
+        var blank = MakeLabel(ui, "+375 19 +375 15", 1000).PreferredWidth;
+        ui.Steps();
+
+        Assert.Equal(blank, tabbed.PreferredWidth, 2);
+        Assert.DoesNotContain(ui.Backend.LastFrame!.Interface.Commands.ToArray(), c => c.Kind == Platform.Rendering.DrawKind.StrokeRect);
+    }
+
+    [Fact]
     public void Label_draws_glyphs_from_a_sharp_atlas_and_cyrillic_is_not_boxed()
     {
         using var ui = new UiFixture(450, 800);

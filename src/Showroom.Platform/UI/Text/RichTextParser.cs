@@ -30,7 +30,8 @@ internal static class RichTextParser
             }
             else
             {
-                cp = ch;
+                // A tab separates like a blank; fonts have no glyph for it.
+                cp = ch == '\t' ? ' ' : ch;
             }
 
             into.Add(new RichChar
