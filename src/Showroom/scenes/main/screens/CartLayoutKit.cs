@@ -26,14 +26,11 @@ public static class CartLayoutKit
         return AccentButton(band, key);
     }
 
-    /// <summary>A rounded rectangle of the colour over the node's rect.</summary>
-    public static Image Rounded(Node node, Platform.Rendering.Color color, float radius) => LayoutKit.Rounded(node, color, radius);
-
     /// <summary>A button drawn as a rounded rectangle of the colour.</summary>
     public static Button RoundedButton(Node node, Platform.Rendering.Color color, float radius)
     {
         var button = node.AddComponent<Button>();
-        button.TargetGraphic = Rounded(node, color, radius);
+        button.TargetGraphic = LayoutKit.Rounded(node, color, radius);
         return button;
     }
 
@@ -57,7 +54,4 @@ public static class CartLayoutKit
         amount.Node.RectTransform().OffsetMin = new Vector2(240, 0);
         return SceneKit.FitOneLine(amount);
     }
-
-    /// <summary>A vertical scroll view filling the node, its content a column laid out from the top.</summary>
-    public static Node ScrollColumn(Node node, RectOffset padding, float spacing) => LayoutKit.ScrollColumn(node, padding, spacing);
 }

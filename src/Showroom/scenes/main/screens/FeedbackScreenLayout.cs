@@ -21,7 +21,7 @@ public static class FeedbackScreenLayout
         var list = Ui.CreateStretched("Form", screen.Node);
         list.RectTransform().OffsetMin = new Vector2(0, PanelHeight);
         var pad = (int)Theme.S48;
-        var column = CartLayoutKit.ScrollColumn(list, new RectOffset(pad, pad, pad, pad), Theme.S16);
+        var column = LayoutKit.ScrollColumn(list, new RectOffset(pad, pad, pad, pad), Theme.S16);
         (form.userEmail, form.userEmailMark) = Field(column, "Email", "feedback_email", ContentType.Email);
         (form.userDevice, form.userDeviceMark) = Field(column, "Device", "feedback_device", ContentType.Standard);
         (form.theIssue, form.theIssueMark) = Field(column, "Issue", "feedback_issue", ContentType.Standard, multiLine: true);

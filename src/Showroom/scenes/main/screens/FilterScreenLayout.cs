@@ -29,10 +29,7 @@ public static class FilterScreenLayout
         filters.filterAttributeButton = FilterTemplates.Chip;
 
         var panel = CartLayoutKit.BottomPanel(screen.Node, PanelHeight);
-        var apply = SceneKit.Band("Apply", panel, CartLayoutKit.ButtonHeight, top: false);
-        apply.RectTransform().AnchoredPosition = new Vector2(0, Theme.S32);
-        apply.RectTransform().SizeDelta = new Vector2(-2 * Theme.S32, CartLayoutKit.ButtonHeight);
-        screen.applyFilter = CartLayoutKit.AccentButton(apply, "filter_apply");
+        screen.applyFilter = CartLayoutKit.BottomButton(panel, "Apply", "filter_apply", Theme.S32);
         return screen;
     }
 }

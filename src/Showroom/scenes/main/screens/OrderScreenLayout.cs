@@ -19,16 +19,13 @@ public static class OrderScreenLayout
         var list = Ui.CreateStretched("List", screen.Node);
         list.RectTransform().OffsetMin = new System.Numerics.Vector2(0, PanelHeight);
         var pad = (int)Theme.S32;
-        cart.itemRoot = CartLayoutKit.ScrollColumn(list, new RectOffset(pad, pad, pad, pad), Theme.S24);
+        cart.itemRoot = LayoutKit.ScrollColumn(list, new RectOffset(pad, pad, pad, pad), Theme.S24);
         cart.itemPrefab = CartRowTemplate.Prefab;
         cart.emptyNote = SavedListLayout.EmptyNote(list, IconKind.Cart, "cart_empty");
 
         var panel = CartLayoutKit.BottomPanel(screen.Node, PanelHeight);
         cart.totalPrice = CartLayoutKit.TotalRow(panel, Theme.S32 / 2);
-        var order = SceneKit.Band("Order", panel, CartLayoutKit.ButtonHeight, top: false);
-        order.RectTransform().AnchoredPosition = new System.Numerics.Vector2(0, Theme.S32);
-        order.RectTransform().SizeDelta = new System.Numerics.Vector2(-2 * Theme.S32, CartLayoutKit.ButtonHeight);
-        cart.sendRequest = CartLayoutKit.AccentButton(order, "cart_order");
+        cart.sendRequest = CartLayoutKit.BottomButton(panel, "Order", "cart_order", Theme.S32);
         return screen;
     }
 }

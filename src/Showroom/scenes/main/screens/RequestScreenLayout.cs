@@ -22,7 +22,7 @@ public static class RequestScreenLayout
         var list = Ui.CreateStretched("Form", screen.Node);
         list.RectTransform().OffsetMin = new Vector2(0, PanelHeight);
         var pad = (int)Theme.S48;
-        var column = CartLayoutKit.ScrollColumn(list, new RectOffset(pad, pad, pad, pad), Theme.S16);
+        var column = LayoutKit.ScrollColumn(list, new RectOffset(pad, pad, pad, pad), Theme.S16);
         form._userName = FormFieldTemplate.Build(column, "Name", "order_name", ContentType.Standard);
         form._userPhone = FormFieldTemplate.Build(column, "Phone", "order_phone", ContentType.Phone);
         form._userEmail = FormFieldTemplate.Build(column, "Email", "order_email", ContentType.Email);

@@ -30,7 +30,8 @@ public sealed class SortRow : Component
         screen.Back();
     }
 
-    protected override void Update()
+    // A choice goes back at once, so the check needs setting only when the sort screen shows again.
+    protected override void OnEnable()
     {
         var manager = CatalogManager.Instance;
         var chosen = manager != null && manager.SortKey == (string.IsNullOrEmpty(key) ? null : key)
