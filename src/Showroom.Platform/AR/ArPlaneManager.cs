@@ -7,6 +7,9 @@ public sealed class ArPlaneManager : Component
 {
     private readonly List<ArPlane> _planes = new();
 
+    /// <summary>The template each detected plane's node is made from (none: a bare node).</summary>
+    public Prefab? PlanePrefab { get; set; }
+
     public PlaneDetectionMode RequestedDetectionMode { get; set; } = PlaneDetectionMode.Everything;
 
     public PlaneDetectionMode CurrentDetectionMode => IsActiveAndEnabled ? RequestedDetectionMode : PlaneDetectionMode.None;

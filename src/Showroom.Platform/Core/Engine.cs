@@ -76,7 +76,9 @@ public static class Engine
         Systems.Clear();
         DestroyQueue.Clear();
         Time.Reset();
+        Clock.Reset();
         Platform.Input.Input.Reset();
+        Platform.AR.SimulatedDevice.Reset();
         _focused = true;
         _paused = false;
         _quitRequested = false;

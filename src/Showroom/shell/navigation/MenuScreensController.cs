@@ -184,6 +184,8 @@ public sealed class MenuScreensController : Component
         Analytics.AnalyticsManager.LogOpenAllSellers();
     }
 
+    public void OpenARScreen() => instance?.ShowScreen<ARScreen>();
+
     public void OpenFavoriteScreen() => instance?.ShowScreen<FavoriteScreen>();
 
     public void OpenRecentViewScreen() => instance?.ShowScreen<RecentViewScreen>();

@@ -1,0 +1,18 @@
+using Platform.Core;
+
+namespace AR;
+
+/// <summary>The reticle as the cursor that places a floor area's corners.</summary>
+public sealed partial class PlacementPoint
+{
+    public Prefab? cornerPointPrefab;
+    public PolygonField? meshBuilder;
+    public List<Node> lGb = new();
+    internal bool isDone;
+
+    public bool IsDone => isDone;
+
+    public void ResetFlooringParams()
+    {
+    }
+}

@@ -1,0 +1,31 @@
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace AR;
+
+/// <summary>The reticle on the detected surface at the view centre; a tap on it places the item.</summary>
+public sealed partial class PlacementPoint : Component
+{
+    private Node? _activeModel;
+
+    public static PlacementPoint? Instance { get; private set; }
+
+    public Node? root;
+    public Node? root2;
+    public LineRenderer? line;
+
+    public Collider? ActiveModel
+    {
+        get => _activeModel?.GetComponent<Collider>();
+        set => _activeModel = value?.Node;
+    }
+
+    public void Show()
+    {
+    }
+
+    public void Hide()
+    {
+    }
+}
