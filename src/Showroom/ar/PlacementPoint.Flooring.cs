@@ -1,3 +1,4 @@
+using Platform.AR;
 using Platform.Core;
 
 namespace AR;
@@ -13,6 +14,11 @@ public sealed partial class PlacementPoint
     public bool IsDone => isDone;
 
     public void ResetFlooringParams()
+    {
+    }
+
+    /// <summary>The flooring cursor's frame: the first tap places the area, later ones add corners.</summary>
+    private void FlooringCursor(bool planeHit, ArRaycastHit hit)
     {
     }
 }

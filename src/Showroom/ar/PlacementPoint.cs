@@ -1,3 +1,4 @@
+using Platform.AR;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
@@ -19,6 +20,11 @@ public sealed partial class PlacementPoint : Component
     {
         get => _activeModel?.GetComponent<Collider>();
         set => _activeModel = value?.Node;
+    }
+
+    /// <summary>Vibrates once per activation, lies on the hit and shows the tap hint.</summary>
+    internal void FollowSurface(ArRaycastHit hit)
+    {
     }
 
     public void Show()
