@@ -46,6 +46,9 @@ public sealed partial class PlacementPoint : Component
     /// <summary>Stands in for the device's ray caster where no device tracks planes (tests).</summary>
     internal Func<Vector2, List<ArRaycastHit>, bool>? SurfaceRaycast { get; set; }
 
+    /// <summary>Takes the placement instead of the AR controller (tests of the reticle alone).</summary>
+    internal Action<Vector3, Vector3>? PlaceItem { get; set; }
+
     private UIManager? Hints => finderUiManager ?? CoreController.Instance?.finderUiManager;
 
     public void Show()
@@ -308,7 +311,7 @@ public sealed partial class PlacementPoint : Component
         {
             if (Vector3.Distance(pointer, clickedPos) < TapSlop && !isMoved && moveObj != null)
             {
-                core.PlaceActiveModel(Transform.Position, Transform.EulerAngles);
+                (PlaceItem ?? core.PlaceActiveModel)(Transform.Position, Transform.EulerAngles);
             }
 
             moveObj = null;

@@ -20,11 +20,10 @@ public static class FootprintHandleTemplate
     {
         var node = Ui.CreateNode("ReferenceQuad", parent);
         node.Layer = ArMasks.HandleLayer;
+        node.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
         node.RectTransform().Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(50, 50), Vector2.Zero);
         var parentScale = parent?.Transform.LossyScale ?? Vector3.One;
         node.Transform.LocalScale = new Vector3(ReticleTemplate.UnitScale) / parentScale;
-
-        node.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
         var box = node.AddComponent<BoxCollider>();
         box.Size = new Vector3(50, 50, 5);
         box.IsTrigger = true;

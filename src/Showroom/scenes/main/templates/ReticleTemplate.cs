@@ -26,12 +26,13 @@ public static class ReticleTemplate
     {
         var node = Ui.CreateNode("PlacementPoint", parent);
         node.Layer = ArMasks.HandleLayer;
+
+        // World space before anything is sized: an overlay canvas fits itself to the screen when enabled.
+        var canvas = node.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
         var rect = node.RectTransform();
         rect.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(50, 50), Vector2.Zero);
         node.Transform.LocalScale = new Vector3(UnitScale);
-
-        var canvas = node.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.WorldSpace;
 
         var box = node.AddComponent<BoxCollider>();
         box.Size = new Vector3(50, 50, 5);
@@ -128,6 +129,9 @@ public static class ReticleTemplate
         node.Layer = ArMasks.DragSurfaceLayer;
         var box = node.AddComponent<BoxCollider>();
         box.Size = new Vector3(2000, 2000, 1);
+
+        // Its top face in the reticle's plane (local +z points down), so the reticle stays on its surface.
+        box.Center = new Vector3(0, 0, 0.5f);
         box.IsTrigger = true;
     }
 }
