@@ -79,7 +79,8 @@ public sealed class TouchController : Component
     {
         var touch = Input.GetTouch(0);
         var planePoint = Vector3.Zero;
-        if (Camera.Main is { } camera && Physics.Raycast(camera.ScreenPointToRay(touch.Position), out var hit, float.PositiveInfinity, planeLayerMask))
+        var camera = Camera.Main;
+        if (camera != null && Physics.Raycast(camera.ScreenPointToRay(touch.Position), out var hit, float.PositiveInfinity, planeLayerMask))
         {
             planePoint = hit.Point;
         }
