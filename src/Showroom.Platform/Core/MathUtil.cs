@@ -33,7 +33,15 @@ public static class MathUtil
     {
         // Inverse of CreateFromYawPitchRoll (Y, then X, then Z), angles in 0..360.
         var sinPitch = 2f * ((q.W * q.X) - (q.Y * q.Z));
-        float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
+        if (MathF.Abs(sinPitch) > 0.999999f)
+        {
+            // Facing straight up or down yaw and roll turn about the same axis: all of it is yaw, as engines report.
+            var up = MathF.CopySign(MathF.PI / 2f, sinPitch);
+            var turn = MathF.Atan2(MathF.Sign(sinPitch) * 2f * ((q.X * q.Y) - (q.W * q.Z)), 1f - (2f * ((q.Y * q.Y) + (q.Z * q.Z))));
+            return new Vector3(Wrap(up * Rad2Deg), Wrap(turn * Rad2Deg), 0f);
+        }
+
+        float pitch = MathF.Asin(sinPitch);
         float yaw = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
         float roll = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
         return new Vector3(Wrap(pitch * Rad2Deg), Wrap(yaw * Rad2Deg), Wrap(roll * Rad2Deg));

@@ -12,6 +12,8 @@ public sealed partial class PlacementPoint : Component
 
     public static PlacementPoint? Instance { get; private set; }
 
+    public bool isTouched;
+    public UIManager? finderUiManager;
     public Node? root;
     public Node? root2;
     public LineRenderer? line;
