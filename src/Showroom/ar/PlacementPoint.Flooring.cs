@@ -87,7 +87,9 @@ public sealed partial class PlacementPoint
         }
 
         var corner = cornerPointPrefab.Instantiate();
-        corner.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+
+        // The template lies flat; the pose turns it no further than that.
+        corner.Transform.SetPositionAndRotation(pose.Position, pose.Rotation * corner.Transform.Rotation);
         corner.SetParent(meshBuilder!.Node, true);
         lGb.Add(corner);
         meshBuilder.go_raw = lGb.ToArray();

@@ -159,6 +159,12 @@ public sealed class PolygonField : Component
         Measure();
     }
 
+    /// <summary>
+    /// The Y angle that lays a label's reading direction from a to b. A positive Y angle turns +X towards
+    /// -Z, so the side's counter-clockwise angle from +X is negated.
+    /// </summary>
+    private static float SideHeading(Vector2 a, Vector2 b) => -MathF.Atan2(b.Y - a.Y, b.X - a.X) * MathUtil.Rad2Deg;
+
     private static float DeltaAngle(float current, float target)
     {
         var delta = (target - current) % 360f;
@@ -335,7 +341,7 @@ public sealed class PolygonField : Component
                 var place = holder.Transform;
                 place.Position = new Vector3((a.X + b.X) / 2, place.Position.Y, (a.Y + b.Y) / 2);
                 var angles = place.EulerAngles;
-                place.EulerAngles = new Vector3(angles.X, MathF.Atan2(b.Y - a.Y, b.X - a.X) * MathUtil.Rad2Deg, angles.Z);
+                place.EulerAngles = new Vector3(angles.X, SideHeading(a, b), angles.Z);
                 go_points_text_d[i].Text = FormatLength(side);
             }
 
