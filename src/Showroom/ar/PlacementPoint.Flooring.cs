@@ -196,7 +196,7 @@ public sealed partial class PlacementPoint
     private static PricesElement? FirstSize(CatalogEntryObject? item) => item?.sizes is { Count: > 0 } sizes ? sizes[0] : null;
 
     /// <summary>The flooring cursor's frame: the first tap places the area, later ones add corners.</summary>
-    private void FlooringCursor(bool planeHit, ArRaycastHit hit)
+    internal void FlooringCursor(bool planeHit, ArRaycastHit hit)
     {
         if (line != null)
         {
