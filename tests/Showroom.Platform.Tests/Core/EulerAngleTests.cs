@@ -31,4 +31,14 @@ public class EulerAngleTests
         Assert.Equal(y, angles.Y, 2);
         Assert.Equal(z, angles.Z, 2);
     }
+
+    [Fact]
+    public void A_turn_about_the_view_axis_of_something_facing_down_reads_as_a_turn_of_its_heading()
+    {
+        // Facing straight down, roll and yaw turn about the same axis: the same rotation must come back.
+        var q = MathUtil.FromEulerDegrees(new Vector3(90, 30, 20));
+        var back = MathUtil.FromEulerDegrees(MathUtil.ToEulerDegrees(q));
+
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f);
+    }
 }
