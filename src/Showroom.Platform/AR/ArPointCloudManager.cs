@@ -11,7 +11,7 @@ namespace Platform.AR;
 public sealed class ArPointCloudManager : Component
 {
     public const int MaxPoints = 300;
-    public const float Spacing = 0.3f;
+    public const float Spacing = 0.12f;
 
     private static readonly Lazy<Vector3[]> Features = new(MakeFeatures);
     private readonly List<Vector3> _points = new();
