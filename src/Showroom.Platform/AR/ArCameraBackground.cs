@@ -146,7 +146,7 @@ public sealed class ArCameraBackground : Component
         }
 
         var material = new Material(Shader.Find(Shader.UnlitTexture)!) { Name = "Room " + rect.Name, MainTexture = texture };
-        material.MainTextureScale = new Vector2(rect.Size.X * rect.TexelsPerMetre.X / texture.Width, rect.Size.Y * rect.TexelsPerMetre.Y / texture.Height);
+        material.MainTextureScale = rect.Size * rect.TexelsPerMetre / new Vector2(texture.Width, texture.Height);
         var renderer = node.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
         renderer.ShadowCastingMode = ShadowCastingMode.Off;

@@ -85,7 +85,8 @@ internal static class RoomTextures
             var sky = Color.Lerp(top, bottom, y / (float)h);
             for (var x = 0; x < w; x++)
             {
-                var bar = x < frame || x >= w - frame || y < frame || y >= h - frame || Math.Abs(x - (w / 2)) < frame / 2 || Math.Abs(y - (h / 2)) < frame / 2;
+                var edge = x < frame || x >= w - frame || y < frame || y >= h - frame;
+                var bar = edge || Math.Abs(x - (w / 2)) < frame / 2 || Math.Abs(y - (h / 2)) < frame / 2;
                 canvas.Set(x, y, bar ? Color.Hex("#FAFAFA") : sky);
             }
         }

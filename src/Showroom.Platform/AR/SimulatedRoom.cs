@@ -10,7 +10,10 @@ namespace Platform.AR;
 /// L of tape on the floor. It is a list of flat textured rectangles: six <see cref="Surfaces"/> and the
 /// <see cref="Pictures"/> lying on them. To hang a poster (a QR code, say), add a picture whose centre
 /// lies on a wall, facing into the room:
-/// <code>SimulatedRoom.AddPicture(new RoomRect("Poster", RoomSurfaceKind.Wall, new(1f, 1.4f, 2f), -Vector3.UnitZ, Vector3.UnitY, new(0.5f, 0.5f), image));</code>
+/// <code>
+/// SimulatedRoom.AddPicture(new RoomRect(
+///     "Poster", RoomSurfaceKind.Wall, new(1f, 1.4f, 2f), -Vector3.UnitZ, Vector3.UnitY, new(0.5f, 0.5f), image));
+/// </code>
 /// </summary>
 public static class SimulatedRoom
 {

@@ -32,6 +32,7 @@ public sealed class SystemPermissionDialog : IPermissionPrompt
             return;
         }
 
-        AlertDialogs.Show(Question(permission), "You can change this later in the settings.", AllowText, () => answer(true), DenyText, () => answer(false));
+        AlertDialogs.Show(
+            Question(permission), "You can change this later in the settings.", AllowText, () => answer(true), DenyText, () => answer(false));
     }
 }

@@ -178,7 +178,8 @@ public class ArCameraTests
             Assert.True(rig.CameraManager.TryAcquireLatestCpuImage(out var image));
             Assert.Equal(Color.FromBytes(20, 200, 40), Pixel(image!, rig, poster));
             Assert.Throws<ArgumentException>(() => SimulatedRoom.AddPicture(new RoomRect(
-                "Floating", RoomSurfaceKind.Wall, new Vector3(0, 1, 0), -Vector3.UnitZ, Vector3.UnitY, new(0.5f, 0.5f), new global::Platform.Media.PixelImage(8, 8, green))));
+                "Floating", RoomSurfaceKind.Wall, new Vector3(0, 1, 0), -Vector3.UnitZ, Vector3.UnitY, new(0.5f, 0.5f),
+                new global::Platform.Media.PixelImage(8, 8, green))));
         }
 
         using var next = new ArRig(start: false);
@@ -200,7 +201,11 @@ public class ArCameraTests
         Ask(Permissions.FineLocation);
 
         Assert.Equal(
-            new[] { "denied " + Permissions.Camera, "granted " + Permissions.Camera, "granted " + Permissions.Camera, "denied " + Permissions.FineLocation },
+            new[]
+            {
+                "denied " + Permissions.Camera, "granted " + Permissions.Camera, "granted " + Permissions.Camera,
+                "denied " + Permissions.FineLocation,
+            },
             answers);
         Assert.Equal(new[] { Permissions.Camera, Permissions.Camera, Permissions.FineLocation }, prompt.Questions);
         Assert.Equal(3, prompt.Asked);
