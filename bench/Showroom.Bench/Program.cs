@@ -18,6 +18,8 @@ internal static class Program
                                                         beside the picture fetched, decoded and drawn alone (window parts need a display)
           map      [--seconds S] [--size WxH]           map view frames while panning and zooming with 30 markers, p50 and p95,
                                                         beside raylib alone drawing the same tiles (needs a display)
+          arcamera [--frames N]                         the simulated AR camera's CPU picture per frame while turning, median and p95,
+                                                        beside one copy and one fill of the same buffer; time to the first floor plane
         """;
 
     private static async Task<int> Main(string[] args)
@@ -48,6 +50,8 @@ internal static class Program
                 return 0;
             case "map":
                 return MapBench.Run(rest);
+            case "arcamera":
+                return ArCameraBench.Run(rest);
             case "tiles":
                 return TileSheetBench.Run(rest);
             default:

@@ -80,6 +80,7 @@ public sealed class AppHost : IDisposable
         ServiceAddress = _options.ServiceAddress ?? StandInAddress(standInPort!);
         Ui.Install();
         Platform.Widgets.VibrationCue.Install();
+        Platform.Widgets.SettingsToast.Install();
         Platform.Widgets.ShareSheetView.Install();
         AddAppAssets();
         Shell.AppSettings.Current = Shell.AppSettings.Load(ServiceAddress);

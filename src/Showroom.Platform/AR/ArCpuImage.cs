@@ -33,7 +33,7 @@ public sealed class ArCpuImage
         int x0 = Math.Clamp((int)rect.X, 0, Width - 1), y0 = Math.Clamp((int)rect.Y, 0, Height - 1);
         int w = Math.Clamp((int)rect.Width, 1, Width - x0), h = Math.Clamp((int)rect.Height, 1, Height - y0);
         int ow = Math.Max(1, conversion.OutputWidth), oh = Math.Max(1, conversion.OutputHeight);
-        var bpp = conversion.Format == ArImageFormat.R8 ? 1 : 4;
+        var bpp = conversion.Format switch { ArImageFormat.R8 => 1, ArImageFormat.Rgb24 => 3, _ => 4 };
         var output = new byte[ow * oh * bpp];
         var mirrorX = conversion.Transformation.HasFlag(ArImageTransformation.MirrorX);
         var mirrorY = conversion.Transformation.HasFlag(ArImageTransformation.MirrorY);
@@ -51,7 +51,7 @@ public sealed class ArCpuImage
                 }
                 else
                 {
-                    Buffer.BlockCopy(Pixels, s, output, o, 4);
+                    Buffer.BlockCopy(Pixels, s, output, o, bpp);
                 }
             }
         }

@@ -4,13 +4,17 @@ using Platform.Core;
 namespace Platform.AR;
 
 /// <summary>
-/// The AR session of the simulated device. Enabling the component starts the session; the state is
-/// shared (there is one device). Until the virtual room is built the device tracks at once and finds
-/// nothing: no planes, no ray hits, no camera image.
+/// The AR session of the simulated device. Whether AR is there is known as soon as a session is made;
+/// enabling the component starts it: initialising for <see cref="InitializingSeconds"/>, then tracking.
+/// The state is shared (there is one device).
 /// </summary>
 public sealed class ArSession : Component
 {
+    /// <summary>How long the device takes to find its footing, in seconds of app time.</summary>
+    public const float InitializingSeconds = 0.3f;
+
     private static ArSessionState _state = ArSessionState.None;
+    private static double _initializingSince;
 
     public static ArSessionState State
     {
@@ -30,6 +34,9 @@ public sealed class ArSession : Component
 
     public static event Action<ArSessionState>? StateChanged;
 
+    /// <summary>The device knows where it is: planes are found, rays hit, the camera gives pictures.</summary>
+    public static bool IsTracking => State == ArSessionState.SessionTracking;
+
     /// <summary>The simulated device wants its AR software installed before first use.</summary>
     public static bool SimulatedNeedsInstall { get; set; }
 
@@ -46,9 +53,7 @@ public sealed class ArSession : Component
 
         State = ArSessionState.CheckingAvailability;
         yield return null;
-        State = SimulatedUnsupported ? ArSessionState.Unsupported
-            : SimulatedNeedsInstall ? ArSessionState.NeedsInstall
-            : ArSessionState.Ready;
+        State = Availability();
     }
 
     /// <summary>Installs the AR software when it is needed; a routine that ends ready (or still needing it).</summary>
@@ -75,16 +80,28 @@ public sealed class ArSession : Component
     {
         if (State is ArSessionState.SessionTracking or ArSessionState.SessionInitializing)
         {
-            State = ArSessionState.SessionInitializing;
+            Initialize();
         }
 
+        Log.Info("AR session reset");
         Resetting?.Invoke();
     }
 
     /// <summary>Raised by <see cref="Reset"/> so the managers drop what they found.</summary>
     public static event Action? Resetting;
 
-    /// <summary>Back to the start for a new run (tests).</summary>
+    private static ArSessionState Availability() =>
+        SimulatedUnsupported ? ArSessionState.Unsupported
+        : SimulatedNeedsInstall ? ArSessionState.NeedsInstall
+        : ArSessionState.Ready;
+
+    private static void Initialize()
+    {
+        _initializingSince = Time.UnscaledTime;
+        State = ArSessionState.SessionInitializing;
+    }
+
+    /// <summary>Back to the start for a new run (each engine run starts here).</summary>
     internal static void ResetState()
     {
         _state = ArSessionState.None;
@@ -92,11 +109,11 @@ public sealed class ArSession : Component
         SimulatedUnsupported = false;
     }
 
-    protected internal override void OnEnable()
+    protected internal override void Awake()
     {
         if (State == ArSessionState.None)
         {
-            StartRoutine(CheckAvailability());
+            State = Availability();
         }
     }
 
@@ -105,9 +122,9 @@ public sealed class ArSession : Component
         switch (State)
         {
             case ArSessionState.Ready:
-                State = ArSessionState.SessionInitializing;
+                Initialize();
                 break;
-            case ArSessionState.SessionInitializing:
+            case ArSessionState.SessionInitializing when Time.UnscaledTime - _initializingSince >= InitializingSeconds - 1e-6:
                 State = ArSessionState.SessionTracking;
                 break;
         }

@@ -79,6 +79,9 @@ public static class Engine
         Clock.Reset();
         Platform.Input.Input.Reset();
         Platform.AR.SimulatedDevice.Reset();
+        Platform.AR.ArSession.ResetState();
+        Platform.AR.SimulatedRoom.Reset();
+        Platform.AR.ArCameraManager.ResetState();
         _focused = true;
         _paused = false;
         _quitRequested = false;

@@ -175,9 +175,10 @@ public static class Device
     }
 
     /// <summary>
-    /// Opens an address with the system: only http, https, tel, mailto and "app-settings:"; anything else is
-    /// refused with a warning and false. Web and mail addresses go to the desktop's opener (never a shell)
-    /// when launching is allowed.
+    /// Opens an address with the system: only http, https, tel, mailto, "app-settings:" and "App-prefs:";
+    /// anything else is refused with a warning and false. Web and mail addresses go to the desktop's opener
+    /// (never a shell) when launching is allowed; settings addresses open the simulated settings screen
+    /// (<see cref="Services.SystemSettings"/>: recorded and announced, never run).
     /// </summary>
     public static bool OpenUrl(string? url)
     {
@@ -195,7 +196,11 @@ public static class Device
         }
 
         Log.Info("OpenUrl " + Net.UrlRedaction.Redact(text));
-        if (UrlPolicy.IsDesktopHandOff(uri) && LaunchAllowed())
+        if (UrlPolicy.IsSettings(uri))
+        {
+            Services.SystemSettings.Open(text);
+        }
+        else if (UrlPolicy.IsDesktopHandOff(uri) && LaunchAllowed())
         {
             SystemOpener.Open(uri);
         }

@@ -5,7 +5,10 @@ internal static class UrlPolicy
 {
     public const string SettingsScheme = "app-settings";
 
-    private static readonly string[] Allowed = { Uri.UriSchemeHttp, Uri.UriSchemeHttps, "tel", Uri.UriSchemeMailto, SettingsScheme };
+    /// <summary>A settings screen named by path ("App-prefs:root=Photos").</summary>
+    public const string PrefsScheme = "app-prefs";
+
+    private static readonly string[] Allowed = { Uri.UriSchemeHttp, Uri.UriSchemeHttps, "tel", Uri.UriSchemeMailto, SettingsScheme, PrefsScheme };
 
     /// <summary>The parsed address when it may be opened, else null with the reason.</summary>
     public static Uri? Check(string? url, out string reason)
@@ -39,6 +42,9 @@ internal static class UrlPolicy
         reason = string.Empty;
         return uri;
     }
+
+    /// <summary>Addresses of the device's own settings screens: recorded and shown, never run.</summary>
+    public static bool IsSettings(Uri uri) => uri.Scheme is SettingsScheme or PrefsScheme;
 
     /// <summary>Web and mail addresses go to the desktop; telephone and settings addresses have nothing to open here.</summary>
     public static bool IsDesktopHandOff(Uri uri) =>
