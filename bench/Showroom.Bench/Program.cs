@@ -18,6 +18,9 @@ internal static class Program
                                                         beside the picture fetched, decoded and drawn alone (window parts need a display)
           map      [--seconds S] [--size WxH]           map view frames while panning and zooming with 30 markers, p50 and p95,
                                                         beside raylib alone drawing the same tiles (needs a display)
+          arframes [--seconds S] [--size WxH] [--screenshot PNG [--frames N]]   AR view frames: room, planes, two
+                                                        20,000-triangle models, a tiled area, labels; median and p95
+                                                        beside raylib alone (empty frame, same meshes) (needs a display)
         """;
 
     private static async Task<int> Main(string[] args)
@@ -48,6 +51,8 @@ internal static class Program
                 return 0;
             case "map":
                 return MapBench.Run(rest);
+            case "arframes":
+                return ArFramesBench.Run(rest);
             case "tiles":
                 return TileSheetBench.Run(rest);
             default:

@@ -32,6 +32,8 @@ internal sealed class WorldRenderer : IDisposable
 
     public WorldRenderer(TextureCache textures) => _textures = textures;
 
+    public int MeshCount => _meshes.Count;
+
     public void Draw(IReadOnlyList<IWorldView> views)
     {
         _meshes.BeginFrame();
