@@ -44,6 +44,7 @@ public static class ArFramesBench
                 WindowWidth = settings.Width,
                 WindowHeight = settings.Height,
                 Title = "Showroom AR frames",
+                TargetFps = 0,
             });
         }
         catch (InvalidOperationException ex)
