@@ -142,7 +142,11 @@ public static class ArFramesBench
         Row("engine, AR view", engine, times.Count);
         Row("raylib, empty frame", empty.Stats, empty.Count);
         Row("raylib, same meshes", meshes.Stats, meshes.Count);
-        Console.WriteLine(string.Format(inv, "engine / raylib same meshes: median {0:0.00}x, p95 {1:0.00}x", engine.Median / meshes.Stats.Median, engine.P95 / meshes.Stats.P95));
+        Console.WriteLine(string.Format(
+            inv,
+            "engine / raylib same meshes: median {0:0.00}x, p95 {1:0.00}x",
+            engine.Median / meshes.Stats.Median,
+            engine.P95 / meshes.Stats.P95));
         Console.WriteLine(string.Format(inv, "allocated per frame: {0:N0} B (the floor area's rebuild included)", allocated));
         Console.WriteLine(string.Format(
             inv,

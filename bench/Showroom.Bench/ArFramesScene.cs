@@ -205,7 +205,8 @@ internal sealed class ArFramesScene
     private static void Model(string name, Vector3 centre, Color tint)
     {
         var material = new Material(Shader.Find(Shader.Standard)!);
-        material.MainTexture = Pattern(TextureSize, (x, y) => ((x / 64) + (y / 64)) % 2 == 0 ? tint : tint * new Color(0.8f, 0.8f, 0.8f), name + " colour");
+        var shade = tint * new Color(0.8f, 0.8f, 0.8f);
+        material.MainTexture = Pattern(TextureSize, (x, y) => ((x / 64) + (y / 64)) % 2 == 0 ? tint : shade, name + " colour");
         material.SetTexture("_BumpMap", Pattern(TextureSize, (_, _) => new Color(0.5f, 0.5f, 1f), name + " normal"));
         material.SetTexture("_MetallicGlossMap", Pattern(TextureSize, (x, _) => new Color(x / 512f, 0f, 0f, 0.5f), name + " metal"));
         material.EnableKeyword("_Glossiness");
