@@ -91,6 +91,7 @@ internal sealed class MeshCache : IDisposable
         var triangles = mesh.Triangles;
         var normals = mesh.Normals.Length == positions.Length ? mesh.Normals : SmoothNormals(positions, triangles);
         var uv = mesh.Uv.Length == positions.Length ? mesh.Uv : null;
+        var colors = mesh.Colors.Length == positions.Length ? mesh.Colors : null;
         var indexed = positions.Length <= MaxIndexedVertices;
         var count = indexed ? positions.Length : triangles.Length;
 
@@ -103,6 +104,12 @@ internal sealed class MeshCache : IDisposable
             Normals = Raylib.New<float>((uint)(count * 3)),
             TexCoords = Raylib.New<float>((uint)(count * 2)),
         };
+
+        // Without colours of its own the shader reads white (raylib's default for a missing attribute).
+        if (colors != null)
+        {
+            gpu.Colors = Raylib.New<byte>((uint)(count * 4));
+        }
 
         for (var i = 0; i < count; i++)
         {
@@ -118,6 +125,14 @@ internal sealed class MeshCache : IDisposable
             gpu.Normals[(i * 3) + 2] = n.Z;
             gpu.TexCoords[(i * 2) + 0] = t.X;
             gpu.TexCoords[(i * 2) + 1] = t.Y;
+            if (colors != null)
+            {
+                var (r, g, b, a) = colors[source].ToBytes();
+                gpu.Colors[(i * 4) + 0] = r;
+                gpu.Colors[(i * 4) + 1] = g;
+                gpu.Colors[(i * 4) + 2] = b;
+                gpu.Colors[(i * 4) + 3] = a;
+            }
         }
 
         if (indexed)

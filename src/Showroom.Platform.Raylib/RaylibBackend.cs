@@ -54,6 +54,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Graphics copies of textures currently held.</summary>
     public int UploadedTextureCount => _textures.Count;
 
+    /// <summary>Meshes held on the graphics card by the 3D drawing.</summary>
+    public int UploadedMeshCount => _world.MeshCount;
+
     public bool FrameChanged => _kept == null;
 
     public void Initialize(EngineOptions options)

@@ -8,9 +8,12 @@ using RlMaterial = Raylib_cs.Material;
 namespace Platform.RaylibBackend;
 
 /// <summary>
-/// Draws the frame's camera views before the interface: each into its pixel rectangle with its own
-/// clear, meshes lit by the view's lights with depth testing, then line renderers; afterwards the
-/// 2D state is put back as raylib left it. Main thread only, inside BeginDrawing.
+/// Draws the frame's camera views before the interface, lowest depth first (so the room's background
+/// camera comes before the AR camera, which clears depth alone): each into its pixel rectangle with
+/// its own clear; opaque meshes front to back, then translucent ones back to front with blending and
+/// no depth writes, then line renderers lifted a little towards the eye so that a line lying on a
+/// surface is not lost in it. Afterwards the 2D state is put back as raylib left it. Main thread
+/// only, inside BeginDrawing.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -18,18 +21,18 @@ internal sealed class WorldRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    // Engines draw queues from 2500 up after the opaque ones, with blending.
-    private const int TransparentQueue = 2500;
-
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
-    private readonly List<(MeshRenderer Renderer, Material Material, float Distance)> _opaque = new();
-    private readonly List<(MeshRenderer Renderer, Material Material, float Distance)> _transparent = new();
+    private readonly List<Item> _opaque = new();
+    private readonly List<Item> _transparent = new();
     private readonly List<LineRenderer> _lines = new();
+    private readonly WorldLines _lineDrawer = new();
     private WorldShader? _shader;
     private RlMaterial _material;
 
     public WorldRenderer(TextureCache textures) => _textures = textures;
+
+    public int MeshCount => _meshes.Count;
 
     public void Draw(IReadOnlyList<IWorldView> views)
     {
@@ -80,9 +83,6 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private static bool IsLit(Rendering.Shader shader) =>
-        shader.IsLit && !shader.Name.StartsWith("Unlit/", StringComparison.Ordinal);
-
     private void EnsureShader()
     {
         if (_shader != null)
@@ -130,23 +130,24 @@ internal sealed class WorldRenderer : IDisposable
 
         Sort(view);
         _shader!.SetLights(view.Lights);
-        foreach (var (renderer, material, _) in _opaque)
+        foreach (var item in _opaque)
         {
-            DrawMesh(renderer, material, opaque: true);
+            DrawMesh(item, opaque: true);
         }
 
         Rlgl.DisableDepthMask();
-        foreach (var (renderer, material, _) in _transparent)
+        foreach (var item in _transparent)
         {
-            DrawMesh(renderer, material, opaque: false);
+            DrawMesh(item, opaque: false);
         }
 
         // A ribbon's winding depends on which side the eye is, so lines draw without culling.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var line in _lines)
         {
-            WorldLines.Draw(line, view.Position);
+            _lineDrawer.Draw(line, view.Position);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -193,27 +194,21 @@ internal sealed class WorldRenderer : IDisposable
             }
 
             var distance = Vector3.DistanceSquared(mesh.Bounds.Center, view.Position);
-            if (material.Color.A < 1f || material.RenderQueue >= TransparentQueue)
-            {
-                _transparent.Add((mesh, material, distance));
-            }
-            else
-            {
-                _opaque.Add((mesh, material, distance));
-            }
+            var surface = Surface.Of(material);
+            (surface.Transparent ? _transparent : _opaque).Add(new Item(mesh, material, surface, distance));
         }
 
-        _opaque.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue
+        _opaque.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
             : a.Distance.CompareTo(b.Distance));
-        _transparent.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue
+        _transparent.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
             : b.Distance.CompareTo(a.Distance));
     }
 
-    private unsafe void DrawMesh(MeshRenderer renderer, Material material, bool opaque)
+    private unsafe void DrawMesh(in Item item, bool opaque)
     {
-        if (renderer.Mesh is not { } mesh || !_meshes.TryGet(mesh, out var gpu))
+        if (item.Renderer.Mesh is not { } mesh || !_meshes.TryGet(mesh, out var gpu))
         {
             return;
         }
@@ -226,14 +221,26 @@ internal sealed class WorldRenderer : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        if (material.MainTexture is { } main && _textures.TryGet(main, out var uploaded))
+        if (item.Material.MainTexture is { } main && _textures.TryGet(main, out var uploaded))
         {
             texture = uploaded;
         }
 
+        // DrawMesh draws at once (no batch), so the culling set here holds for this mesh alone.
+        if (item.Surface.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        _shader!.SetSurface(material.Color, material.MainTextureScale, material.MainTextureOffset, IsLit(material.Shader), opaque);
-        Raylib.DrawMesh(gpu, _material, WorldMatrices.ToRlgl(renderer.Transform.LocalToWorld));
+        _shader!.SetSurface(item.Surface, opaque);
+        Raylib.DrawMesh(gpu, _material, WorldMatrices.ToRlgl(item.Renderer.Transform.LocalToWorld));
     }
+
+    private readonly record struct Item(MeshRenderer Renderer, Material Material, Surface Surface, float Distance);
 }

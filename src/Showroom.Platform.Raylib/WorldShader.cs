@@ -5,7 +5,10 @@ using RlShader = Raylib_cs.Shader;
 
 namespace Platform.RaylibBackend;
 
-/// <summary>The program meshes are drawn with: colour times main texture, lambert lights over an ambient term.</summary>
+/// <summary>
+/// The program meshes are drawn with: colour times main texture times vertex colour, lambert lights over an
+/// ambient term for lit shaders. Every shader name maps onto it through <see cref="Surface"/>.
+/// </summary>
 internal sealed class WorldShader : IDisposable
 {
     public const int MaxLights = 4;
@@ -15,20 +18,24 @@ internal sealed class WorldShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvScaleOffset;
+        uniform vec2 uvTurn;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             vec2 uv = vertexTexCoord * uvScaleOffset.xy + uvScaleOffset.zw;
-            // Texture rows are uploaded top first while v runs up from the bottom.
-            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            // Turned about the uv origin after scale and offset (cos, sin of the angle).
+            fragTexCoord = vec2(uvTurn.x * uv.x - uvTurn.y * uv.y, uvTurn.y * uv.x + uvTurn.x * uv.y);
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,8 +45,10 @@ internal sealed class WorldShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 baseColor;
+        uniform float wrapUv;
         uniform float lit;
         uniform float opaque;
         uniform vec3 ambient;
@@ -50,7 +59,11 @@ internal sealed class WorldShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * baseColor;
+            // Tiling of a texture kept clamped for the interface is done here rather than by the sampler.
+            vec2 uv = wrapUv > 0.5 ? fract(fragTexCoord) : fragTexCoord;
+
+            // Texture rows are uploaded top first while v runs up from the bottom.
+            vec4 albedo = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * baseColor * fragColor;
             vec3 shade = vec3(1.0);
             if (lit > 0.5)
             {
@@ -87,6 +100,8 @@ internal sealed class WorldShader : IDisposable
         """;
 
     private readonly int _uvScaleOffset;
+    private readonly int _uvTurn;
+    private readonly int _wrapUv;
     private readonly int _baseColor;
     private readonly int _lit;
     private readonly int _opaque;
@@ -104,6 +119,8 @@ internal sealed class WorldShader : IDisposable
         Program = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         IsValid = Raylib.IsShaderValid(Program);
         _uvScaleOffset = Raylib.GetShaderLocation(Program, "uvScaleOffset");
+        _uvTurn = Raylib.GetShaderLocation(Program, "uvTurn");
+        _wrapUv = Raylib.GetShaderLocation(Program, "wrapUv");
         _baseColor = Raylib.GetShaderLocation(Program, "baseColor");
         _lit = Raylib.GetShaderLocation(Program, "lit");
         _opaque = Raylib.GetShaderLocation(Program, "opaque");
@@ -160,11 +177,15 @@ internal sealed class WorldShader : IDisposable
         Raylib.SetShaderValue(Program, _ambient, Ambient, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(Rendering.Color color, Vector2 uvScale, Vector2 uvOffset, bool lit, bool opaque)
+    public void SetSurface(in Surface surface, bool opaque)
     {
-        Raylib.SetShaderValue(Program, _baseColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Program, _uvScaleOffset, new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Program, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        var c = surface.Color;
+        Raylib.SetShaderValue(Program, _baseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(
+            Program, _uvScaleOffset, new Vector4(surface.UvScale, surface.UvOffset.X, surface.UvOffset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Program, _uvTurn, new Vector2(MathF.Cos(surface.UvAngle), MathF.Sin(surface.UvAngle)), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Program, _wrapUv, surface.WrapUv ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Program, _lit, surface.Lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Program, _opaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
     }
 

@@ -13,6 +13,7 @@ public sealed class Mesh
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
     private int[] _triangles = Array.Empty<int>();
 
     public Mesh(string name = "Mesh")
@@ -60,6 +61,17 @@ public sealed class Mesh
         set
         {
             _uv = CheckLength(value, nameof(Uv));
+            Changed();
+        }
+    }
+
+    /// <summary>Per-vertex colours, multiplied into the material's (empty: white); the feathered plane keeps its fade in their alpha.</summary>
+    public Color[] Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = CheckLength(value, nameof(Colors));
             Changed();
         }
     }
@@ -121,6 +133,7 @@ public sealed class Mesh
         _vertices = Array.Empty<Vector3>();
         _normals = Array.Empty<Vector3>();
         _uv = Array.Empty<Vector2>();
+        _colors = Array.Empty<Color>();
         Bounds = default;
         Changed();
     }

@@ -15,6 +15,15 @@ public sealed class Shader
     public const string Standard = "Standard";
     public const string SpritesDefault = "Sprites/Default";
 
+    /// <summary>The tiling's turn of "Custom/UVrotation", in radians about the uv origin, after scale and offset.</summary>
+    public const string AngleName = "_Angle";
+
+    /// <summary>The feathered plane's tint besides "_Color".</summary>
+    public const string PlaneColorName = "_PlaneColor";
+
+    /// <summary>The feathered plane's tint of its main texture.</summary>
+    public const string TexTintColorName = "_TexTintColor";
+
     private static readonly ConcurrentDictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<int, string> PropertyNames = new();
     private static readonly ConcurrentDictionary<string, Shader> Known = new(StringComparer.Ordinal);
@@ -25,8 +34,16 @@ public sealed class Shader
         Register(new Shader(UnlitColor, false, new[] { "_Color" }, Array.Empty<string>(), Array.Empty<string>()));
         Register(new Shader(UnlitTexture, false, new[] { "_Color" }, new[] { "_MainTex" }, Array.Empty<string>()));
         Register(new Shader(
-            FeatheredPlane, false, new[] { "_Color", "_TexTintColor", "_PlaneColor" }, new[] { "_MainTex" }, new[] { "_ShortestUVMapping" }));
-        Register(new Shader(UvRotation, false, new[] { "_Color" }, new[] { "_MainTex" }, new[] { "_Rotation", "_RotationSpeed" }));
+            FeatheredPlane, false, new[] { "_Color", TexTintColorName, PlaneColorName }, new[] { "_MainTex" }, new[] { "_ShortestUVMapping" })
+        {
+            IsTransparent = true,
+            IsDoubleSided = true,
+        });
+        Register(new Shader(UvRotation, false, new[] { "_Color" }, new[] { "_MainTex" }, new[] { AngleName, "_Rotation", "_RotationSpeed" })
+        {
+            // A flat area laid on the floor: whichever way its triangles wind, it shows from above.
+            IsDoubleSided = true,
+        });
         Register(new Shader(SpritesDefault, false, new[] { "_Color" }, new[] { "_MainTex" }, Array.Empty<string>()));
         Register(new Shader(
             Standard,
@@ -49,6 +66,12 @@ public sealed class Shader
 
     /// <summary>Lit shaders take the scene's lights and the normal and metallic maps.</summary>
     public bool IsLit { get; }
+
+    /// <summary>Blended over what is behind, depth tested but leaving the depth alone, after the opaque things.</summary>
+    public bool IsTransparent { get; init; }
+
+    /// <summary>Both faces drawn (no culling).</summary>
+    public bool IsDoubleSided { get; init; }
 
     public IReadOnlyList<string> ColorProperties { get; }
 

@@ -35,7 +35,10 @@ internal sealed class AppRun : IDisposable
         }
     }
 
-    public static AppRun Start(params string[] args)
+    public static AppRun Start(params string[] args) => StartAssembly(FindAppAssembly(), args);
+
+    /// <summary>Another built program of the solution (a bench's scene) run the same way.</summary>
+    public static AppRun StartAssembly(string assembly, params string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -44,7 +47,7 @@ internal sealed class AppRun : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        info.ArgumentList.Add(FindAppAssembly());
+        info.ArgumentList.Add(assembly);
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
