@@ -5,7 +5,10 @@ internal static class UrlPolicy
 {
     public const string SettingsScheme = "app-settings";
 
-    private static readonly string[] Allowed = { Uri.UriSchemeHttp, Uri.UriSchemeHttps, "tel", Uri.UriSchemeMailto, SettingsScheme };
+    /// <summary>The settings screens of one mobile system ("App-prefs:root=Photos"); recorded, never handed on.</summary>
+    public const string PrefsScheme = "app-prefs";
+
+    private static readonly string[] Allowed = { Uri.UriSchemeHttp, Uri.UriSchemeHttps, "tel", Uri.UriSchemeMailto, SettingsScheme, PrefsScheme };
 
     /// <summary>The parsed address when it may be opened, else null with the reason.</summary>
     public static Uri? Check(string? url, out string reason)
