@@ -94,7 +94,7 @@ public sealed class DeviceTests : IDisposable
     [InlineData("tel:+7 495 000-00-00", true)]
     [InlineData("mailto:shop@example.com", true)]
     [InlineData("app-settings:", true)]
-    [InlineData("App-prefs:root=Photos", false)]
+    [InlineData("App-prefs:root=Photos", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("--help", false)]
