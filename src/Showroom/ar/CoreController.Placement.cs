@@ -66,7 +66,10 @@ public sealed partial class CoreController
         handle.ResetRotation();
 
         var size = Footprint(box.Bounds);
-        handleNode.RectTransform().SizeDelta = size;
+        if (RectOf(handleNode) is { } rect)
+        {
+            rect.SizeDelta = size;
+        }
         if (handleNode.GetComponent<BoxCollider>() is { } handleBox)
         {
             handleBox.Size = new Vector3(size.X, size.Y, 5);
@@ -213,6 +216,25 @@ public sealed partial class CoreController
                 SetLayerOfActive(child, layer);
             }
         }
+    }
+
+    /// <summary>The handle's rectangle: its own, or its canvas's below it.</summary>
+    private static RectTransform? RectOf(Node node)
+    {
+        if (node.Transform is RectTransform own)
+        {
+            return own;
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (RectOf(child) is { } rect)
+            {
+                return rect;
+            }
+        }
+
+        return null;
     }
 
     private static InvalidOperationException Missing(Node node, string component) =>
