@@ -83,7 +83,8 @@ public static class ARScreenLayout
         Picture(controller.infoPanelLost, Caption, 24);
         controller.infoPanelLost.SetActive(false);
 
-        controller.resetButton = Pill(SceneKit.Place("ResetButton", hud, new Vector2(1f, 1f), new Vector2(200, 90), new Vector2(-130, -80)), "ar_reset", Theme.Surface, Theme.Text);
+        var resetNode = SceneKit.Place("ResetButton", hud, new Vector2(1f, 1f), new Vector2(200, 90), new Vector2(-130, -80));
+        controller.resetButton = Pill(resetNode, "ar_reset", Theme.Surface, Theme.Text);
         controller.resetButton.OnClick.AddListener(controller.OnResetClick);
         controller.resetButton.Node.SetActive(false);
         foreach (var name in new[] { UIController.MenuButtonPanel, UIController.MenuPanel, UIController.InfoPanel, UIController.ModelListPanel })
