@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Analytics;
 using Media;
-using Platform.Assets;
 using Platform.AR;
+using Platform.Assets;
 using Platform.Core;
 using Platform.Device;
 using Platform.Rendering;
@@ -263,6 +263,12 @@ public sealed partial class CoreController : Component
 
     protected override void Start()
     {
+        // A second copy is on its way out and must leave the bus to the live one.
+        if (instance != this)
+        {
+            return;
+        }
+
         pointForPlacement?.SetActive(false);
         _cancellationTokenSource = new CancellationTokenSource();
         EventAggregator.ModelLoadedEvent.UnSubscribe(InitModelPlacement);
@@ -297,14 +303,12 @@ public sealed partial class CoreController : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this)
-        {
-            return;
-        }
-
         EventAggregator.ModelLoadedEvent.UnSubscribe(InitModelPlacement);
-        _cancellationTokenSource?.Dispose();
-        instance = null;
+        if (instance == this)
+        {
+            _cancellationTokenSource?.Dispose();
+            instance = null;
+        }
     }
 
     private static string Now() => Stamp(Clock.Now);

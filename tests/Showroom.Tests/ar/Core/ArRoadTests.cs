@@ -12,7 +12,7 @@ using UI.Screens;
 
 namespace Showroom.Tests.AR.Core;
 
-/// <summary>The road into AR through the real app and the stand-in: the AR button, the download, the camera permission, placing and long pauses.</summary>
+/// <summary>The road into AR through the app and the stand-in: AR button, download, camera permission, placing, long pauses.</summary>
 [Collection(AppCollection.Name)]
 public sealed class ArRoadTests
 {

@@ -33,6 +33,10 @@ public sealed class CoreControllerTests : IDisposable
 
         Assert.True(other.Node.IsDestroyed);
         Assert.Same(_rig.Core, CoreController.Instance);
+
+        // Only the live controller hears a loaded model: one camera question, not two.
+        global::Shell.EventAggregator.ModelLoadedEvent.Publish(ArRig.Furniture(Vector3.One));
+        Assert.Single(Platform.Widgets.AlertDialogs.Open);
     }
 
     [Fact]
@@ -211,7 +215,8 @@ public sealed class CoreControllerTests : IDisposable
         Clock.Advance(TimeSpan.FromHours(2));
 
         // The notice the frame loop sends as the component starts, with no pause recorded.
-        typeof(CoreController).GetMethod("OnApplicationPause", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(_rig.Core, new object[] { false });
+        var notice = typeof(CoreController).GetMethod("OnApplicationPause", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        notice.Invoke(_rig.Core, new object[] { false });
 
         Assert.True(_rig.Core.m_Start);
         Assert.Contains(_rig.Core.spawnedObject!, _rig.Core.models);

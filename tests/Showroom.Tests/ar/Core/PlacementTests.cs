@@ -43,15 +43,15 @@ public sealed class PlacementTests : IDisposable
     [Theory]
     [InlineData(0.3f, 0.4f, 50f, 50f)]
     [InlineData(2f, 0.8f, 200f, 80f)]
-    public void The_footprint_handle_takes_the_box_size_in_centimetres_at_least_fifty(float width, float depth, float expectedWidth, float expectedDepth)
+    public void The_footprint_handle_takes_the_box_size_in_centimetres_at_least_fifty(float width, float depth, float wide, float deep)
     {
         // The box's bounds are measured as parked, at half scale.
         _rig.Start(ArRig.Furniture(new Vector3(width * 2, 1, depth * 2)));
 
         var handle = _rig.Core.spawnedObject!.GetComponentInChildren<PlaceMentIndicator>(includeInactive: true)!;
-        Assert.Equal(new Vector2(expectedWidth, expectedDepth), handle.Node.RectTransform().SizeDelta);
+        Assert.Equal(new Vector2(wide, deep), handle.Node.RectTransform().SizeDelta);
         Assert.Same(_rig.Core.spawnedObject.GetComponent<BoxCollider>(), handle.ReferenceRenderer);
-        Assert.Equal(new Vector3(expectedWidth, expectedDepth, 5), handle.GetComponent<BoxCollider>()!.Size);
+        Assert.Equal(new Vector3(wide, deep, 5), handle.GetComponent<BoxCollider>()!.Size);
         Assert.True(handle.GetComponent<Canvas>()!.Enabled);
         Assert.Equal(Vector3.Zero, handle.Transform.LocalPosition);
         Assert.Same(_rig.Core.spawnedObject.GetComponent<BoxCollider>(), _rig.Reticle.ActiveModel);
