@@ -18,6 +18,9 @@ public static class Engine
     private static readonly List<Component> Notified = new();
     private static readonly List<Component> StartQueue = new();
     private static readonly List<IFrameSystem> Systems = new();
+
+    // What the frame iterates: a system added during a frame (a first rigid body made by a tap) joins the next one.
+    private static IFrameSystem[] _frameSystems = Array.Empty<IFrameSystem>();
     private static readonly List<(object Target, double At)> DestroyQueue = new();
     private static readonly Dictionary<Type, (bool Update, bool Late)> OverrideCache = new();
     private static readonly RawInput Raw = new();
@@ -74,6 +77,7 @@ public static class Engine
         Notified.Clear();
         StartQueue.Clear();
         Systems.Clear();
+        _frameSystems = Array.Empty<IFrameSystem>();
         DestroyQueue.Clear();
         Time.Reset();
         Clock.Reset();
@@ -114,6 +118,7 @@ public static class Engine
         {
             Systems.Add(system);
             Systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+            _frameSystems = Systems.ToArray();
         }
     }
 
@@ -139,7 +144,7 @@ public static class Engine
         Delayed.Run();
         Scenes.Step();
 
-        foreach (var system in Systems)
+        foreach (var system in _frameSystems)
         {
             Guard(system.EarlyUpdate);
         }
@@ -149,13 +154,13 @@ public static class Engine
         Routines.StepAll(false);
         ForEachLive(LateUpdaters, static c => c.LateUpdate());
 
-        foreach (var system in Systems)
+        foreach (var system in _frameSystems)
         {
             Guard(system.LateUpdate);
         }
 
         Frame.Clear();
-        foreach (var system in Systems)
+        foreach (var system in _frameSystems)
         {
             Guard(() => system.Draw(Frame));
         }

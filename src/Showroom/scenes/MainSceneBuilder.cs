@@ -11,7 +11,7 @@ public static class MainSceneBuilder
     {
         var managers = ManagersBuilder.Build(environment);
         var canvas = SceneKit.Canvas("Canvas");
-        SceneKit.Fill("Background", canvas, Theme.Background);
+        var background = SceneKit.Fill("Background", canvas, Theme.Background);
 
         var screens = ScreensBuilder.Container(canvas);
         var topBar = FrameBuilder.TopBar(canvas);
@@ -20,7 +20,12 @@ public static class MainSceneBuilder
         var home = screens.Find(AppScreens.Of(typeof(UI.Screens.MainScreen)).NodeName)!.GetComponent<UI.Screens.MainScreen>()!;
         home.qrButton = tabBar.NodeOf(AppTab.Scanner);
         MainMenuBuilder.Build(canvas);
-        LoadingOverlayBuilder.Build(canvas);
+        var loading = LoadingOverlayBuilder.Build(canvas);
+
+        var ar = screens.Find(AppScreens.Of(typeof(UI.Screens.ARScreen)).NodeName)!.GetComponent<UI.Screens.ARScreen>()!;
+        ar.photoButton = tabBar.PhotoButton;
+        ar.qrButton = tabBar.NodeOf(AppTab.Scanner);
+        ArSceneBuilder.Build(ar, new[] { background }, loading);
 
         Ui.CreateNode("ScreensManager").AddComponent<ScreensManager>();
 

@@ -1,6 +1,7 @@
 using Analytics;
 using Platform.Core;
 using Platform.DebugConsole;
+using Platform.Services;
 
 namespace Shell;
 
@@ -18,6 +19,12 @@ public static class ShellServices
         parent.AddComponent<AudioPlayer>();
         parent.AddComponent<ScreenOrientationScript>();
         parent.AddComponent<PlatformSelector>();
+
+        // In a window the person answers permission requests; headless runs keep the scripted answers.
+        if (!Engine.IsHeadless)
+        {
+            Permissions.Default.Prompt = new SystemPermissionDialog();
+        }
     }
 
     /// <summary>Hooks the debug console's key into the engine and registers the app's options on it.</summary>

@@ -1,3 +1,4 @@
+using AR;
 using Platform.Core;
 using Shell;
 
@@ -6,6 +7,31 @@ namespace UI.Screens;
 /// <summary>The AR view as a screen: the photo button takes the QR button's place while it is shown.</summary>
 public sealed class ARScreen : MenuScreen
 {
+    public newButton? backButton;
     public Node? photoButton;
     public Node? qrButton;
+
+    public override void Show()
+    {
+        base.Show();
+        photoButton?.SetActive(true);
+        qrButton?.SetActive(false);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        (PlacementPoint.Instance?.Node ?? CoreController.Instance?.pointForPlacement)?.SetActive(false);
+    }
+
+    public override void Back()
+    {
+        base.Back();
+        Controller.Instance?.SelectEvent(null);
+        Controller.Instance?.HideInfoPanel();
+        photoButton?.SetActive(false);
+        qrButton?.SetActive(true);
+    }
+
+    protected override void Start() => backButton?.OnClick.AddListener(Back);
 }

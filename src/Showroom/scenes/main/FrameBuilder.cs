@@ -83,12 +83,33 @@ public static class FrameBuilder
             }
         }
 
+        tabs.PhotoButton = PhotoTab(row);
+
         var favourites = row.Find("Favorites")!;
         var badge = Badge(favourites.Find("Icon")!);
         var status = favourites.AddComponent<FavoriteStatus>();
         status.badge = badge;
         status.currentText = badge.Find("Count")!.GetComponent<Label>();
         return tabs;
+    }
+
+    /// <summary>The AR view's photo button: in the scanner's place, shown by the AR screen instead of it.</summary>
+    private static Node PhotoTab(Node row)
+    {
+        var node = Ui.CreateNode("Photo", row);
+        node.SetSiblingIndex(row.Find("Scanner")!.GetSiblingIndex() + 1);
+        var hit = node.AddComponent<Image>();
+        hit.Color = Platform.Rendering.Color.Clear;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        var iconNode = SceneKit.Place("Icon", node, new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -60));
+        SceneKit.Icon(iconNode, IconKind.Camera, Theme.Accent);
+        var captionNode = SceneKit.Place("Caption", node, new Vector2(0.5f, 0f), new Vector2(260, 50), new Vector2(0, 42));
+        SceneKit.LocalText(captionNode, "ar_photo", Theme.Caption, Theme.Accent);
+
+        // Taking the photo comes later; until then the button only shows where it will be.
+        node.SetActive(false);
+        return node;
     }
 
     private static Action? Action(AppTab tab) => tab switch

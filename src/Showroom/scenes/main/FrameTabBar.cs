@@ -14,6 +14,9 @@ public sealed class FrameTabBar : Component
     /// <summary>Index of the tab drawn active, or -1.</summary>
     public int Active { get; private set; } = -1;
 
+    /// <summary>The AR view's photo button, hidden outside AR.</summary>
+    public Node? PhotoButton { get; set; }
+
     public void Add(VectorIcon icon, Label caption, AppTab tab, Node node) => _tabs.Add(new TabView(icon, caption, icon.Kind, tab, node));
 
     /// <summary>The node of a tab, for the screens that show or hide their tab buttons.</summary>

@@ -1,0 +1,89 @@
+using AR;
+using Platform.AR;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.UI;
+using UI;
+using UI.Screens;
+
+namespace Scenes;
+
+/// <summary>
+/// The AR part of "Main": session, AR camera, detection and the controllers, wired to the AR screen. The
+/// session, camera and detection sit under one node that runs only while the AR screen is shown.
+/// </summary>
+public static class ArSceneBuilder
+{
+    public const string RootName = "AR";
+    public const string CameraName = "AR Camera";
+
+    public static CoreController Build(ARScreen screen, Node[] opaqueUnderScreens, LoadingPanelController? loading)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        var root = new Node(RootName);
+        root.SetActive(false);
+
+        var sessionNode = new Node("AR Session", root);
+        var session = sessionNode.AddComponent<ArSession>();
+        session.Enabled = false;
+
+        var cameraNode = new Node(CameraName, root) { Tag = Camera.MainCameraTag };
+        cameraNode.Transform.Position = SimulatedDevice.StartPosition;
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.Depth;
+        camera.Depth = 0;
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 50f;
+        cameraNode.AddComponent<ArPoseDriver>();
+        cameraNode.AddComponent<ArCameraBackground>();
+        var cameraManager = cameraNode.AddComponent<ArCameraManager>();
+        cameraNode.AddComponent<ArRaycastManager>();
+
+        var trackables = new Node("Trackables", root);
+        var planes = trackables.AddComponent<ArPlaneManager>();
+        planes.PlanePrefab = ArPlaneTemplate.Create();
+        planes.Enabled = false;
+        trackables.AddComponent<ArPointCloudManager>();
+
+        // Placed models are lit by the room's light, not by lights of their own.
+        var light = new Node("Directional Light", root).AddComponent<Light>();
+        light.Transform.EulerAngles = new System.Numerics.Vector3(50, -30, 0);
+        light.Shadows = LightShadows.Soft;
+        var probe = new Node("Reflection Probe", root).AddComponent<ReflectionProbe>();
+
+        var input = new Node("AR Input", root);
+        input.AddComponent<TouchController>();
+        input.AddComponent<Controller>();
+
+        var reticleHolder = new Node("AR Reticle");
+        var reticle = ReticleTemplate.Build(reticleHolder);
+
+        var coreNode = new Node("CoreController");
+        coreNode.SetActive(false);
+        var core = coreNode.AddComponent<CoreController>();
+        core._arCameraManager = cameraManager;
+        core.aRPlaneManager = planes;
+        core.finderUiManager = screen.Node.GetComponentInChildren<UIManager>(includeInactive: true);
+        core._session = session;
+        core.resetButton = screen.Node.Find(ARScreenLayout.ResetName);
+        core.probeRef = probe;
+        core.reflectionRender = true;
+        core.pointForPlacement = reticle.Node;
+        core.infoPanelPrefab = InfoPanelTemplate.Create();
+        core.viewTarget = cameraNode;
+        core.planePrefab = FloorPlaneTemplate.Create();
+        core.referenceQuad = FootprintHandleTemplate.Create();
+        coreNode.SetActive(true);
+
+        var view = screen.Node.AddComponent<ArViewSwitch>();
+        view.arRoot = root;
+        view.hiddenWhileShown = opaqueUnderScreens;
+
+        if (loading?._cancelButton?.GetComponent<Button>() is { } cancel)
+        {
+            cancel.OnClick.AddListener(() => CoreController.Instance?.CancelLoading());
+        }
+
+        return core;
+    }
+}

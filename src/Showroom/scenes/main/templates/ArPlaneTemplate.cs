@@ -1,0 +1,27 @@
+using Platform.AR;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Scenes;
+
+/// <summary>What each detected plane's node is made from: a feathered mesh and an outline that follow the plane.</summary>
+public static class ArPlaneTemplate
+{
+    public static Prefab Create() => new("ARPlane", parent =>
+    {
+        var node = new Node("ARPlane", parent);
+        node.AddComponent<MeshFilter>();
+        var renderer = node.AddComponent<MeshRenderer>();
+        if (Shader.Find("Unlit/FeatheredPlaneShader") is { } shader)
+        {
+            renderer.SharedMaterial = new Material(shader) { Color = new Color(1f, 1f, 1f, 0.35f) };
+        }
+
+        var outline = node.AddComponent<LineRenderer>();
+        outline.Loop = true;
+        outline.UseWorldSpace = false;
+        outline.StartWidth = outline.EndWidth = 0.005f;
+        node.AddComponent<ArPlaneMeshVisualizer>();
+        return node;
+    });
+}
