@@ -11,6 +11,11 @@ public sealed class ARScreen : MenuScreen
     public Node? photoButton;
     public Node? qrButton;
 
+    /// <summary>Handed over by the layout for the AR controller: its reset button and its hints.</summary>
+    public Node? resetButton;
+
+    public UIManager? hints;
+
     public override void Show()
     {
         base.Show();

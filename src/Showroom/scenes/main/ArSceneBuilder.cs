@@ -37,7 +37,7 @@ public static class ArSceneBuilder
         cameraNode.AddComponent<ArPoseDriver>();
         cameraNode.AddComponent<ArCameraBackground>();
         var cameraManager = cameraNode.AddComponent<ArCameraManager>();
-        cameraNode.AddComponent<ArRaycastManager>();
+        var rays = cameraNode.AddComponent<ArRaycastManager>();
 
         var trackables = new Node("Trackables", root);
         var planes = trackables.AddComponent<ArPlaneManager>();
@@ -57,15 +57,16 @@ public static class ArSceneBuilder
 
         var reticleHolder = new Node("AR Reticle");
         var reticle = ReticleTemplate.Build(reticleHolder);
+        reticle.rayManager = rays;
 
         var coreNode = new Node("CoreController");
         coreNode.SetActive(false);
         var core = coreNode.AddComponent<CoreController>();
         core._arCameraManager = cameraManager;
         core.aRPlaneManager = planes;
-        core.finderUiManager = screen.Node.GetComponentInChildren<UIManager>(includeInactive: true);
+        core.finderUiManager = screen.hints;
         core._session = session;
-        core.resetButton = screen.Node.Find(ARScreenLayout.ResetName);
+        core.resetButton = screen.resetButton;
         core.probeRef = probe;
         core.reflectionRender = true;
         core.pointForPlacement = reticle.Node;

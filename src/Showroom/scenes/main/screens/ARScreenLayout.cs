@@ -21,17 +21,18 @@ public static class ARScreenLayout
     {
         var screen = frame.Screen<ARScreen>();
         frame.Title("ar_title");
-        Hints(screen.Node);
+        screen.hints = Hints(screen.Node);
 
         var reset = SceneKit.Place(ResetName, screen.Node, new Vector2(0.5f, 0f), new Vector2(320, 112), new Vector2(0, 96));
         Pill(reset, "ar_reset", Theme.Surface, Theme.Text).OnClick.AddListener(() => CoreController.Instance?.ResetAppView());
+        screen.resetButton = reset;
 
         Hud(screen.Node);
         return screen;
     }
 
     /// <summary>The move-your-device picture and the tap picture, each with its caption, all hidden until asked for.</summary>
-    private static void Hints(Node parent)
+    private static UIManager Hints(Node parent)
     {
         var hints = Ui.CreateStretched(HintsName, parent);
         var manager = hints.AddComponent<UIManager>();
@@ -52,7 +53,11 @@ public static class ARScreenLayout
 
         manager.moveDeviceText = CaptionLine(hints, "MoveDeviceText", "ar_hint_move");
         manager.tapDeviceText = CaptionLine(hints, "TapDeviceText", "ar_hint_tap");
+        var fade = hints.AddComponent<HintFade>();
+        fade.animator = manager.m_MoveDeviceAnimation;
+        fade.groups = new[] { manager.showDevice.AddComponent<CanvasGroup>(), manager.moveDeviceText.AddComponent<CanvasGroup>() };
         manager.Reset();
+        return manager;
     }
 
     private static Node CaptionLine(Node parent, string name, string key)
