@@ -13,6 +13,8 @@ namespace CatalogService.Bundles;
 /// </summary>
 internal sealed class ModelBundles
 {
+    private const float AuthoredScale = 2f;
+
     private readonly CatalogData _data;
     private readonly ConcurrentDictionary<(int Id, string Platform, int Revision), Lazy<(byte[] Bytes, string Hash)>> _cache = new();
 
@@ -143,20 +145,24 @@ internal sealed class ModelBundles
         return new BundleColor(c.R / 255f, c.G / 255f, c.B / 255f);
     }
 
-    /// <summary>Boxes that make up the product, in metres, standing on y = 0.</summary>
+    /// <summary>
+    /// Boxes that make up the product, standing on y = 0, at twice life size: the AR view places a model at half
+    /// scale (where its pinch starts), so it shows at its true size. The front faces -Z: a placed model takes the
+    /// camera's heading, so its front then faces the shopper.
+    /// </summary>
     private static List<(MeshData Mesh, bool IsMetal)> Parts(ModelRow m, SizeRow size)
     {
         float W(int? mm, int fallback) => (mm ?? fallback) / 1000f;
         var list = new List<(MeshData, bool)>();
         void Box(string name, float cx, float cy, float cz, float sx, float sy, float sz, bool metal = false) =>
-            list.Add((MeshData.Box(name, new Vector3(cx, cy, cz), new Vector3(sx, sy, sz)), metal));
+            list.Add((MeshData.Box(name, AuthoredScale * new Vector3(cx, cy, -cz), AuthoredScale * new Vector3(sx, sy, sz)), metal));
         switch (m.Kind)
         {
             case ModelKind.Door:
                 {
                     float w = W(size.Width, 800), h = W(size.Height, 2000), t = W(size.Thickness, 40);
-                    Box("Frame_Left", -w / 2 - 0.04f, h / 2, 0, 0.07f, h + 0.07f, t + 0.04f);
-                    Box("Frame_Right", w / 2 + 0.04f, h / 2, 0, 0.07f, h + 0.07f, t + 0.04f);
+                    Box("Frame_Left", -w / 2 - 0.04f, (h + 0.07f) / 2, 0, 0.07f, h + 0.07f, t + 0.04f);
+                    Box("Frame_Right", w / 2 + 0.04f, (h + 0.07f) / 2, 0, 0.07f, h + 0.07f, t + 0.04f);
                     Box("Frame_Top", 0, h + 0.035f, 0, w + 0.15f, 0.07f, t + 0.04f);
                     Box("Leaf", 0, h / 2, 0, w, h, t);
                     Box("Handle", w * 0.4f, h * 0.48f, t / 2 + 0.03f, 0.12f, 0.02f, 0.02f, true);
