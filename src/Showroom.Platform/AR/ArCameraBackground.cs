@@ -94,6 +94,11 @@ public sealed class ArCameraBackground : Component
         _roomCamera.NearClipPlane = 0.05f;
         _roomCamera.FarClipPlane = 20f;
         _roomCamera.Depth = (camera?.Depth ?? 0f) - 1f;
+
+        // The camera gives a picture only while the session runs: before that (no permission yet, or
+        // installing) the view stays black, as a phone's does.
+        var running = ArSession.State is ArSessionState.SessionInitializing or ArSessionState.SessionTracking;
+        _roomCamera.CullingMask = running ? 1 << SimulatedRoom.Layer : 0;
         if (camera != null)
         {
             _roomCamera.Rect = camera.Rect;

@@ -161,6 +161,24 @@ public class ArCameraTests
     }
 
     [Fact]
+    public void The_room_shows_only_while_the_session_runs()
+    {
+        using var rig = new ArRig(start: false);
+        rig.Session.Enabled = false;
+        rig.Engine.Step(2);
+        Assert.Equal(0, rig.Background.RoomCamera!.CullingMask);
+
+        rig.Session.Enabled = true;
+        rig.Engine.StepUntil(() => ArSession.IsTracking, 5);
+        rig.Engine.Step();
+        Assert.Equal(1 << SimulatedRoom.Layer, rig.Background.RoomCamera.CullingMask);
+
+        rig.Session.Enabled = false;
+        rig.Engine.Step();
+        Assert.Equal(0, rig.Background.RoomCamera.CullingMask);
+    }
+
+    [Fact]
     public void A_picture_hung_on_a_wall_shows_in_the_camera_and_comes_down_with_a_new_engine()
     {
         using (var rig = new ArRig())
