@@ -26,6 +26,10 @@ public sealed class ARScreen : MenuScreen
     public override void Hide()
     {
         base.Hide();
+
+        // Leaving AR by a tab, not by the back arrow, must not leave the QR button hidden on every screen.
+        photoButton?.SetActive(false);
+        qrButton?.SetActive(true);
         (PlacementPoint.Instance?.Node ?? CoreController.Instance?.pointForPlacement)?.SetActive(false);
     }
 

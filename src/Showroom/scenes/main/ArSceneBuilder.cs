@@ -76,6 +76,11 @@ public static class ArSceneBuilder
         core.referenceQuad = FootprintHandleTemplate.Create();
         coreNode.SetActive(true);
 
+        // Outside the AR root, so a photo under way finishes even when the AR screen closes meanwhile. No camera
+        // is listed: the room camera and the AR camera both belong in the photo, and the interface is no camera's.
+        var share = new Node("ShareController").AddComponent<ShareController>();
+        share.filtredCameras = new List<Camera>();
+
         var view = screen.Node.AddComponent<ArViewSwitch>();
         view.arRoot = root;
         view.hiddenWhileShown = opaqueUnderScreens;

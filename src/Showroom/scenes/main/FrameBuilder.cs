@@ -104,10 +104,11 @@ public static class FrameBuilder
         button.TargetGraphic = hit;
         var iconNode = SceneKit.Place("Icon", node, new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -60));
         SceneKit.Icon(iconNode, IconKind.Camera, Theme.Accent);
+        iconNode.AddComponent<AR.Rotator>();
         var captionNode = SceneKit.Place("Caption", node, new Vector2(0.5f, 0f), new Vector2(260, 50), new Vector2(0, 42));
         SceneKit.LocalText(captionNode, "ar_photo", Theme.Caption, Theme.Accent);
 
-        // Taking the photo comes later; until then the button only shows where it will be.
+        button.OnClick.AddListener(() => AR.ShareController.Instance?.ShareScreenshot());
         node.SetActive(false);
         return node;
     }

@@ -14,7 +14,7 @@ public sealed class ArScreenTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void Showing_swaps_in_the_photo_button_hiding_alone_keeps_it_and_going_back_swaps_back()
+    public void Showing_swaps_in_the_photo_button_and_hiding_or_going_back_swaps_back()
     {
         var photo = new Node("Photo");
         photo.SetActive(false);
@@ -33,8 +33,10 @@ public sealed class ArScreenTests : IDisposable
 
         screen.Hide();
         Assert.False(_rig.Reticle.Node.ActiveSelf);
-        Assert.True(photo.ActiveSelf);
+        Assert.False(photo.ActiveSelf);
+        Assert.True(qr.ActiveSelf);
 
+        screen.Show();
         screen.Back();
         Assert.False(photo.ActiveSelf);
         Assert.True(qr.ActiveSelf);

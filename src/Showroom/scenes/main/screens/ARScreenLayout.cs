@@ -45,11 +45,13 @@ public static class ARScreenLayout
         glass.RectTransform().OffsetMax = new Vector2(-14, -34);
         glass.GetComponent<Image>()!.RaycastTarget = false;
         manager.showDevice.AddComponent<HintSway>();
+        manager.showDevice.AddComponent<Rotator>();
 
         manager.tapDevice = SceneKit.Place("TapDevice", hints, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, 80));
         Picture(manager.tapDevice, Theme.Surface.WithAlpha(0.35f), 75);
         var dot = SceneKit.Place("Dot", manager.tapDevice, new Vector2(0.5f, 0.5f), new Vector2(64, 64));
         Picture(dot, Theme.Surface, 32);
+        manager.tapDevice.AddComponent<Rotator>();
 
         manager.moveDeviceText = CaptionLine(hints, "MoveDeviceText", "ar_hint_move");
         manager.tapDeviceText = CaptionLine(hints, "TapDeviceText", "ar_hint_tap");
