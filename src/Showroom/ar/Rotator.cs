@@ -39,7 +39,7 @@ public sealed class Rotator : Component
             return;
         }
 
-        // The same pose as 270, written the way the element's own rotation is read back.
+        // A quarter turn clockwise: -90 rather than 270, the same pose.
         var z = orientation == ScreenOrientation.LandscapeLeft ? -90 : angle;
         Transform.LocalEulerAngles = new Vector3(0, 0, z);
     }
