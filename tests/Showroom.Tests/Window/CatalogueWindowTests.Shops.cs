@@ -1,3 +1,4 @@
+using Platform.Services;
 using Scenes;
 
 namespace Showroom.Tests.Window;
@@ -8,6 +9,8 @@ public sealed partial class CatalogueWindowTests
     [WindowFact]
     public async Task A_products_shops_show_on_the_map_and_a_pin_opens_its_bubble()
     {
+        // The shopper let the app see the location before; the system's question would cover the map.
+        File.WriteAllText(Path.Combine(_data.Path, Permissions.StoreFileName), $"{{\"{Permissions.FineLocation}\":true}}");
         using var app = AppRun.Start("--size", "450x800", "--lang", "en", "--data", _data.Path);
         var window = await XDoTool.FindWindowAsync(app, TimeSpan.FromSeconds(90));
         var frame = new FrameGeometry(450, 800);
