@@ -74,6 +74,28 @@ internal sealed class RoadView
     /// <summary>Presses at a window point, moves by the offset and lets go there.</summary>
     public void Swipe(Vector2 start, Vector2 offset, int frames = 10) => Driver.DragFrom(start, offset, frames);
 
+    /// <summary>A drag whose finger rests at the end a moment, trembling by a pixel as a held finger does, before it lifts.</summary>
+    public void DragAndHold(Vector2 start, Vector2 offset, int frames)
+    {
+        var backend = Driver.Backend;
+        backend.SetPointer(start, true);
+        Driver.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            backend.SetPointer(start + (offset * i / frames), true);
+            Driver.Step();
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            backend.SetPointer(start + offset + new Vector2(i % 2, 0), true);
+            Driver.Step();
+        }
+
+        backend.SetPointer(start + offset, false);
+        Driver.Step();
+    }
+
     /// <summary>The same with Ctrl held: a second finger mirrored around the view centre.</summary>
     public void TwoFingerSwipe(Vector2 start, Vector2 offset, int frames = 10)
     {
