@@ -36,10 +36,12 @@ internal sealed class RoadView
     /// <summary>Stands the phone at a place and turns it so the view centre falls on the target.</summary>
     public static void Look(Vector3 from, Vector3 target)
     {
-        var d = Vector3.Normalize(target - from);
+        // The walls may hold the phone back: aim from where it really stands.
+        SimulatedDevice.SetPose(from, SimulatedDevice.Yaw, SimulatedDevice.Pitch);
+        var d = Vector3.Normalize(target - SimulatedDevice.Position);
         var yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
         var pitch = MathF.Asin(-d.Y) * MathUtil.Rad2Deg;
-        SimulatedDevice.SetPose(from, yaw, pitch);
+        SimulatedDevice.SetPose(SimulatedDevice.Position, yaw, pitch);
     }
 
     /// <summary>Looks at a floor point from eye height, standing back from it towards the room's middle-back.</summary>
