@@ -7,6 +7,7 @@ using Platform.Rendering;
 using Platform.UI;
 using Showroom.Tests.AR.Core;
 using Showroom.Tests.Harness;
+using Catalogue;
 using UI;
 
 namespace Showroom.Tests.AR.Road;
@@ -96,6 +97,79 @@ public sealed class FlooringRoadTests
             material.MainTextureScale);
         Assert.NotSame(global::Media.MaterialsController.Instance!.noPreviewTexture, material.MainTexture);
         Assert.False(LoadingPanelController.Instance!._panel!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Cancelling_the_overlay_during_the_floor_texture_leaves_that_area_bare_and_the_next_area_gets_its_texture()
+    {
+        using var app = new ArApp(_service, true);
+        var view = new RoadView(app);
+        var record = FloorCovering();
+        app.StartAr(record);
+        var first = app.Core.spawnedObject!.GetComponent<PolygonField>()!;
+        var overlay = LoadingPanelController.Instance!;
+
+        // The product page has cached its colour's texture: an address of its own makes the floor's a slow download.
+        var colour = DescriptionManager.Instance!.CurrentItem!.previews![0].material!;
+        var address = colour._MainTex!;
+        colour._MainTex = address + "?for=floor";
+        var slow = _service.Server.Faults.Delay(new Uri(address).AbsolutePath, TimeSpan.FromSeconds(3));
+
+        DrawArea(view, Rug);
+        Assert.True(overlay._panel!.ActiveInHierarchy);
+        app.App.Driver.Tap(overlay._cancelButton!);
+        Assert.False(overlay._panel.ActiveInHierarchy);
+        _service.Server.Faults.Remove(slow);
+        app.Wait(() => Log.Entries.Any(e => e.Message.StartsWith("Loading the floor texture was cancelled", StringComparison.Ordinal)),
+            "the cancelled load to end");
+        app.App.Driver.Step(3);
+        Assert.Null(first.AreaMaterial!.MainTexture);
+        Assert.False(overlay._panel.ActiveInHierarchy);
+
+        global::Shell.MenuScreensController.instance!.ProcessBackButton();
+        app.App.Driver.Step(2);
+        app.TapArButton();
+        app.Wait(() => app.Core.m_Start && app.Core.activeModel != null, "the second AR start");
+        var second = app.Core.spawnedObject!.GetComponent<PolygonField>()!;
+        Assert.NotSame(first, second);
+        DrawArea(view, SimulatedRoom.LShape);
+
+        app.Wait(() => second.AreaMaterial!.MainTexture != null, "the second area's texture");
+        Assert.NotSame(global::Media.MaterialsController.Instance!.noPreviewTexture, second.AreaMaterial!.MainTexture);
+        app.App.Driver.Step(2);
+        Assert.False(overlay._panel.ActiveInHierarchy);
+        Assert.Null(first.AreaMaterial!.MainTexture);
+    }
+
+    [Theory]
+    [InlineData("no colour", "has no colour")]
+    [InlineData("no size", "has no size")]
+    public void A_floor_covering_without_a_colour_or_a_size_closes_its_area_bare_and_leaves_no_overlay(string missing, string error)
+    {
+        using var app = new ArApp(_service, true);
+        var view = new RoadView(app);
+        app.StartAr(FloorCovering());
+        var field = app.Core.spawnedObject!.GetComponent<PolygonField>()!;
+
+        // The open product's record as a catalogue entry lacking that part would arrive.
+        var item = DescriptionManager.Instance!.CurrentItem!;
+        if (missing == "no colour")
+        {
+            item.previews = new List<PreviewValue>();
+        }
+        else
+        {
+            item.sizes = null;
+        }
+
+        DrawArea(view, Rug);
+        app.App.Driver.Step(5);
+
+        Assert.True(view.Reticle.IsDone);
+        Assert.False(LoadingPanelController.Instance!._panel!.ActiveInHierarchy);
+        Assert.Equal(Shader.UvRotation, field.AreaMaterial!.Shader!.Name);
+        Assert.Null(field.AreaMaterial.MainTexture);
+        Assert.Contains(Log.Entries, e => e.Message.Contains(error, StringComparison.Ordinal));
     }
 
     /// <summary>A floor covering of the laminate or vinyl categories with a colour and a size.</summary>
