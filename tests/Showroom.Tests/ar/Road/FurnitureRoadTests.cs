@@ -2,6 +2,7 @@ using System.Numerics;
 using AR;
 using Platform.AR;
 using Platform.Core;
+using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 using Showroom.Tests.AR.Core;
@@ -40,6 +41,12 @@ public sealed class FurnitureRoadTests
         app.App.Driver.StepSeconds(1f);
         Assert.Empty(view.FloorPlanes);
         Assert.NotEqual(0f, view.Reticle.Transform.Position.Y, 1);
+
+        // The phone's arrow key tilts it down until the floor comes into sight.
+        app.App.Backend.SetKey(KeyCode.Down, true);
+        app.Wait(() => SimulatedDevice.Pitch >= 35f, "the phone tilted down");
+        app.App.Backend.SetKey(KeyCode.Down, false);
+        app.Wait(() => view.FloorPlanes.Any(), "a floor plane");
 
         RoadView.LookAtFloor(FloorSpot);
         view.WaitForFloorUnderCentre();
