@@ -1,5 +1,6 @@
 using System.Numerics;
 using AR;
+using Catalogue;
 using Catalogue.Records;
 using Platform.AR;
 using Platform.Core;
@@ -7,7 +8,6 @@ using Platform.Rendering;
 using Platform.UI;
 using Showroom.Tests.AR.Core;
 using Showroom.Tests.Harness;
-using Catalogue;
 using UI;
 
 namespace Showroom.Tests.AR.Road;

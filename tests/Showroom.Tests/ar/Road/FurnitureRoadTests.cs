@@ -5,9 +5,9 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
+using Scenes;
 using Showroom.Tests.AR.Core;
 using Showroom.Tests.Harness;
-using Scenes;
 using UI.Screens;
 
 namespace Showroom.Tests.AR.Road;
