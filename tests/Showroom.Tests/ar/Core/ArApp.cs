@@ -87,6 +87,12 @@ internal sealed class ArApp : IDisposable
     public void StartAr(CatalogEntryObject record)
     {
         OpenProduct(record);
+        EnterAr();
+    }
+
+    /// <summary>From the open product page to a started AR view with the camera allowed.</summary>
+    public void EnterAr()
+    {
         TapArButton();
         if (CameraDialog != null)
         {

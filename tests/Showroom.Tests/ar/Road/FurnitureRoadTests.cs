@@ -33,11 +33,15 @@ public sealed class FurnitureRoadTests
     {
         using var app = new ArApp(_service, true);
         var view = new RoadView(app);
+
+        // The phone starts looking at the floor, but nothing is detected before AR starts.
+        app.OpenProduct(ArApp.Product(_service, "doorAndFurniture"));
+        app.App.Driver.StepSeconds(1f);
         Assert.Empty(view.Planes);
 
         // Looking up at the ceiling the floor is out of sight.
         RoadView.Look(SimulatedDevice.StartPosition, new Vector3(0, 2.7f, 0.5f));
-        app.StartAr(ArApp.Product(_service, "doorAndFurniture"));
+        app.EnterAr();
         app.App.Driver.StepSeconds(1f);
         Assert.Empty(view.FloorPlanes);
         Assert.NotEqual(0f, view.Reticle.Transform.Position.Y, 1);
