@@ -86,6 +86,11 @@ public static class ArFramesBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe {name} {x} {y}"));
         }
 
+        foreach (var (name, r, g, b) in scene.RoomColours())
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"room {name} {r} {g} {b}"));
+        }
+
         return 0;
     }
 

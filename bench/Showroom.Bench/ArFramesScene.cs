@@ -10,8 +10,9 @@ using Texture2D = Platform.Rendering.Texture2D;
 namespace Bench;
 
 /// <summary>
-/// An AR-like view built of the engine's own parts: a room of flat unlit quads drawn by a background
-/// camera, and in front of it, through the AR camera that clears depth alone, two detected planes
+/// An AR-like view built of the engine's own parts: the simulated room as the AR camera's background
+/// draws it (<see cref="ArCameraBackground"/>, a camera of its own behind), and in front of it, through
+/// the AR camera that clears depth alone, two detected planes
 /// with their visuals, two placed models of about 20,000 triangles with three 512 x 512 textures, a
 /// tiled floor area with its outline (its mesh rebuilt every frame, as while it is being outlined), and
 /// labels on world-space canvases, one of them behind the camera. Probes name screen points where a
@@ -19,12 +20,9 @@ namespace Bench;
 /// </summary>
 internal sealed class ArFramesScene
 {
-    public const int RoomLayer = 8;
     public const int ModelTriangles = 20_000;
     public const int TextureSize = 512;
 
-    public static readonly Color Wall = new(0.55f, 0.55f, 0.55f);
-    public static readonly Color Floor = new(0.78f, 0.72f, 0.62f);
     public static readonly Color PlaneTint = new(0.1f, 0.55f, 1f, 0.6f);
     public static readonly Color OutlineColor = new(1f, 0f, 1f);
 
@@ -33,29 +31,23 @@ internal sealed class ArFramesScene
     private static readonly Vector3 Eye = new(0f, 1.5f, -1.8f);
     private static readonly Vector2[] AreaCorners = { new(0.05f, 0.9f), new(0.8f, 0.9f), new(0.8f, -0.2f), new(0.05f, -0.2f) };
 
+    private static readonly string[] RoomProbes = { "floor", "wall", "plane-fade" };
+
     private readonly List<(string Name, Vector3 World)> _probes = new();
     private readonly Mesh _areaMesh = new("Area");
 
     public ArFramesScene()
     {
-        var background = new Node("Background camera").AddComponent<Camera>();
-        background.Depth = -1;
-        background.CullingMask = 1 << RoomLayer;
-        background.ClearFlags = CameraClearFlags.SolidColor;
-        background.BackgroundColor = Color.Black;
         var cameraNode = new Node("AR Camera") { Tag = Camera.MainCameraTag };
         Camera = cameraNode.AddComponent<Camera>();
-        Camera.ClearFlags = CameraClearFlags.Depth;
-        Camera.CullingMask = ~(1 << RoomLayer);
         Camera.NearClipPlane = 0.05f;
         Camera.FarClipPlane = 30f;
-        foreach (var camera in new[] { background, Camera })
-        {
-            camera.Transform.Position = Eye;
-            camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 25f * MathF.PI / 180f, 0f);
-        }
+        Camera.FieldOfView = SimulatedDevice.VerticalFieldOfView;
+        Camera.Transform.Position = Eye;
+        Camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 25f * MathF.PI / 180f, 0f);
 
-        BuildRoom();
+        // The room comes with the background: its nodes and the camera that draws them behind this one.
+        cameraNode.AddComponent<ArCameraBackground>();
         var sun = new Node("Sun").AddComponent<Light>();
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
         sun.Intensity = 0.9f;
@@ -92,6 +84,27 @@ internal sealed class ArFramesScene
         // A tiled area carries no fade: no vertex colours, texture coordinates in metres.
         _areaMesh.Colors = Array.Empty<Color>();
         _areaMesh.Uv = _areaMesh.Vertices.Select(v => new Vector2(v.X, v.Z)).ToArray();
+    }
+
+    /// <summary>
+    /// For the probes that show the bare room: the colour of the room's texel the eye sees there (RGB), as
+    /// the picture on top of the surface paints it.
+    /// </summary>
+    public IEnumerable<(string Name, int R, int G, int B)> RoomColours()
+    {
+        var surfaces = SimulatedRoom.Surfaces;
+        foreach (var (name, world) in _probes.Where(p => RoomProbes.Contains(p.Name)))
+        {
+            var face = SimulatedRoom.Hit(Eye, world - Eye, out _, out var point);
+            if (face < 0)
+            {
+                continue;
+            }
+
+            var rect = SimulatedRoom.Pictures.LastOrDefault(p => SimulatedRoom.HostOf(p) == face && p.Contains(p.ToLocal(point))) ?? surfaces[face];
+            var texel = rect.Sample(rect.ToLocal(point));
+            yield return (name, (int)(texel & 0xFF), (int)((texel >> 8) & 0xFF), (int)((texel >> 16) & 0xFF));
+        }
     }
 
     /// <summary>Probe names with their window pixel (origin top left) in a screen of the given height.</summary>
@@ -160,33 +173,12 @@ internal sealed class ArFramesScene
         return mesh;
     }
 
-    private static Mesh Quad(Vector3 origin, Vector3 right, Vector3 up)
-    {
-        var mesh = new Mesh("Quad") { Vertices = new[] { origin, origin + up, origin + up + right, origin + right } };
-        mesh.Uv = new[] { Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX };
-        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
-        return mesh;
-    }
-
     private static Node Draw(string name, Mesh mesh, Material material, int layer)
     {
         var node = new Node(name) { Layer = layer };
         node.AddComponent<MeshFilter>().Mesh = mesh;
         node.AddComponent<MeshRenderer>().SharedMaterial = material;
         return node;
-    }
-
-    private static void BuildRoom()
-    {
-        var unlit = Shader.Find(Shader.UnlitTexture)!;
-        var wall = new Material(unlit) { Color = Wall };
-        var floor = new Material(unlit) { Color = Floor };
-        var ceiling = new Material(unlit) { Color = new Color(0.9f, 0.9f, 0.88f) };
-        Draw("Floor", Quad(new Vector3(-2.5f, 0f, -2f), new Vector3(5f, 0f, 0f), new Vector3(0f, 0f, 4f)), floor, RoomLayer);
-        Draw("Ceiling", Quad(new Vector3(-2.5f, 2.7f, 2f), new Vector3(5f, 0f, 0f), new Vector3(0f, 0f, -4f)), ceiling, RoomLayer);
-        Draw("Far wall", Quad(new Vector3(-2.5f, 0f, 2f), new Vector3(5f, 0f, 0f), new Vector3(0f, 2.7f, 0f)), wall, RoomLayer);
-        Draw("Left wall", Quad(new Vector3(-2.5f, 0f, -2f), new Vector3(0f, 0f, 4f), new Vector3(0f, 2.7f, 0f)), wall, RoomLayer);
-        Draw("Right wall", Quad(new Vector3(2.5f, 0f, 2f), new Vector3(0f, 0f, -4f), new Vector3(0f, 2.7f, 0f)), wall, RoomLayer);
     }
 
     private static Node DetectedPlane(Vector3 centre, Quaternion rotation, float halfX, float halfZ)

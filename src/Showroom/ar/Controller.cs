@@ -189,6 +189,12 @@ public sealed class Controller : Component
         var field = item.GetComponent<PolygonField>();
         if (field != null)
         {
+            // Corner taps land on an area still being outlined: it must keep showing and measuring.
+            if (!field.doneMaking)
+            {
+                return false;
+            }
+
             if (value)
             {
                 field.Enabled = true;

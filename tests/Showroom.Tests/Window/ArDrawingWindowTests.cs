@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Showroom.Tests.Window;
 
 /// <summary>
-/// The AR view's drawing in a real window: the bench's scene (a room drawn by a background camera,
+/// The AR view's drawing in a real window: the bench's scene (the simulated room behind the AR camera,
 /// detected planes, two models, a tiled floor area with its outline, labels in the room) is shot once,
 /// and the pixels where the scene says each thing lies show that thing: the room behind, the nearer
 /// model over the farther one, a translucent plane fading out at its edge, the tiles, the outline over
@@ -12,9 +12,6 @@ namespace Showroom.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class ArDrawingWindowTests : IClassFixture<ArSceneShot>
 {
-    private static readonly (int R, int G, int B) Wall = (140, 140, 140);
-    private static readonly (int R, int G, int B) Floor = (199, 184, 158);
-
     private readonly ArSceneShot _scene;
 
     public ArDrawingWindowTests(ArSceneShot scene) => _scene = scene;
@@ -22,8 +19,9 @@ public sealed class ArDrawingWindowTests : IClassFixture<ArSceneShot>
     [WindowFact]
     public void The_room_shows_behind_what_the_AR_camera_draws()
     {
-        Assert.True(Shot.Distance(At("wall").X, At("wall").Y, Wall) <= 6, $"Wall pixel is {Pixel("wall")}.");
-        Assert.True(Shot.Distance(At("floor").X, At("floor").Y, Floor) <= 6, $"Floor pixel is {Pixel("floor")}.");
+        // The room's pictures are drawn filtered: a pixel keeps close to the texel under it, not exactly on it.
+        Assert.True(Shot.Distance(At("wall").X, At("wall").Y, Room("wall")) <= 12, $"Wall pixel is {Pixel("wall")}, paint {Room("wall")}.");
+        Assert.True(Shot.Distance(At("floor").X, At("floor").Y, Room("floor")) <= 16, $"Floor pixel is {Pixel("floor")}, planks {Room("floor")}.");
     }
 
     [WindowFact]
@@ -42,8 +40,9 @@ public sealed class ArDrawingWindowTests : IClassFixture<ArSceneShot>
     {
         var centre = Pixel("plane-centre");
         var fade = Pixel("plane-fade");
-        Assert.True(centre.B - centre.R > 60, $"Plane centre pixel is {centre}, floor {Floor}.");
-        Assert.True(Shot.Distance(At("plane-fade").X, At("plane-fade").Y, Floor) <= 30, $"Plane edge pixel is {fade}, floor {Floor}.");
+        var under = Room("plane-fade");
+        Assert.True(centre.B - centre.R > 60, $"Plane centre pixel is {centre}.");
+        Assert.True(Shot.Distance(At("plane-fade").X, At("plane-fade").Y, under) <= 30, $"Plane edge pixel is {fade}, the room under it {under}.");
         Assert.True(fade.B - fade.R < centre.B - centre.R, $"The plane is no clearer at its edge ({fade}) than inside ({centre}).");
     }
 
@@ -77,6 +76,9 @@ public sealed class ArDrawingWindowTests : IClassFixture<ArSceneShot>
     private (int X, int Y) At(string probe) =>
         _scene.Probes.TryGetValue(probe, out var p) ? p : throw new InvalidOperationException($"The scene named no probe \"{probe}\".");
 
+    private (int R, int G, int B) Room(string probe) =>
+        _scene.RoomColours.TryGetValue(probe, out var c) ? c : throw new InvalidOperationException($"The scene gave no room colour at \"{probe}\".");
+
     private (int R, int G, int B) Pixel(string probe)
     {
         var (x, y) = At(probe);
@@ -105,6 +107,9 @@ public sealed class ArSceneShot : IAsyncLifetime
 
     public Dictionary<string, (int X, int Y)> Probes { get; } = new();
 
+    /// <summary>The room's own colour (the texel the eye sees) at the probes that show the bare room.</summary>
+    public Dictionary<string, (int R, int G, int B)> RoomColours { get; } = new();
+
     internal Screenshot? Shot { get; private set; }
 
     public async Task InitializeAsync()
@@ -126,6 +131,10 @@ public sealed class ArSceneShot : IAsyncLifetime
             {
                 Probes[name] = (int.Parse(x, CultureInfo.InvariantCulture), int.Parse(y, CultureInfo.InvariantCulture));
             }
+            else if (parts is ["room", var room, var r, var g, var b])
+            {
+                RoomColours[room] = (Number(r), Number(g), Number(b));
+            }
         }
 
         Shot = Screenshot.Load(path);
@@ -140,6 +149,8 @@ public sealed class ArSceneShot : IAsyncLifetime
 
         return Task.CompletedTask;
     }
+
+    private static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 
     private static string FindBench()
     {

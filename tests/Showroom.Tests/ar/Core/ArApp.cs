@@ -37,14 +37,18 @@ internal sealed class ArApp : IDisposable
     public CoreController Core => CoreController.Instance ?? throw new InvalidOperationException("No AR controller in the scene.");
 
     /// <summary>A seeded product with the archetype asked for, fetched from the stand-in.</summary>
-    public static CatalogEntryObject Product(ServiceFixture service, string archetype)
+    public static CatalogEntryObject Product(ServiceFixture service, string archetype) => Product(service, archetype, _ => true);
+
+    /// <summary>The first seeded product with the archetype and a colour that also passes the test given.</summary>
+    public static CatalogEntryObject Product(ServiceFixture service, string archetype, Func<CatalogEntryObject, bool> also)
     {
+        ArgumentNullException.ThrowIfNull(also);
         using var http = new HttpClient();
         foreach (var id in service.Server.ModelIds)
         {
             var text = http.GetStringAsync(new Uri(service.Address + "/api/model/" + id + "?lang=ru")).Result;
             var entry = Json.ParseObject(text).Get<CatalogEntryObject>("data")!;
-            if (entry.archetype == archetype && entry.previews is { Count: > 0 })
+            if (entry.archetype == archetype && entry.previews is { Count: > 0 } && also(entry))
             {
                 return entry;
             }
@@ -83,6 +87,12 @@ internal sealed class ArApp : IDisposable
     public void StartAr(CatalogEntryObject record)
     {
         OpenProduct(record);
+        EnterAr();
+    }
+
+    /// <summary>From the open product page to a started AR view with the camera allowed.</summary>
+    public void EnterAr()
+    {
         TapArButton();
         if (CameraDialog != null)
         {
