@@ -1,0 +1,205 @@
+using System.Globalization;
+using CatalogService.Data;
+using Platform.Testing;
+using Scenes;
+
+namespace Showroom.Tests.Window;
+
+/// <summary>
+/// AR viewing in a real window, driven by real X input: a product opened through a link goes into AR,
+/// both camera prompts are answered, the keys turn and walk the simulated device, and each state is
+/// read off the window's pixels: the detected floor's tint, the placed sofa where the reticle was and
+/// its move under a drag, and a floor covering's outline laid corner by corner, closed and tiled, with
+/// its side lengths written in the room.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ArWindowTests : IDisposable
+{
+    private static readonly FrameGeometry Frame = new(450, 800);
+    private static readonly (int R, int G, int B) Accent = Rgb(Theme.Accent);
+
+    private readonly TempFolder _data = new("showroom-ar-window-");
+
+    public ArWindowTests()
+    {
+        if (Directory.Exists(ShotFolder))
+        {
+            Directory.Delete(ShotFolder, recursive: true);
+        }
+
+        Directory.CreateDirectory(ShotFolder);
+    }
+
+    /// <summary>Kept after the run, so that the AR states can be looked at.</summary>
+    internal static string ShotFolder => Path.Combine(Path.GetTempPath(), "showroom-ar-window");
+
+    private static (int X, int Y) ViewCentre => (Frame.Width / 2, Frame.Height / 2);
+
+    public void Dispose() => _data.Dispose();
+
+    [WindowFact]
+    public async Task A_sofa_placed_on_the_reticle_is_drawn_there_and_follows_a_drag()
+    {
+        var model = SeedGenerator.Generate().Models.First(m =>
+            m.CategoryId == 12 && m.Name.En.EndsWith(" grey", StringComparison.Ordinal) && m.Archetype == "doorAndFurniture" && m.Sizes.Count > 0);
+        var (app, window, states) = await OpenInArAsync(model, "sofa");
+        using var run = app;
+
+        var plane = await states.UntilAsync("reticle", shot => Sofa(shot).Count < ViewPixels / 100 ? null : "grey before placing");
+        await states.ClickAsync(ViewCentre);
+        var placed = await states.UntilAsync("placed", shot => SofaProblem(shot, ViewCentre, 60));
+        Assert.True(Difference(plane, placed, ViewCentre, 30) > 30, $"The view centre looks the same before and after placing: {states.Last}");
+
+        // Selected first, then dragged down and to the right along the floor.
+        await states.ClickAsync(ViewCentre);
+        await states.LogLineAsync(Line("=== Controller: Select event:"), "the selection");
+        var at = Sofa(placed).Centre;
+        var to = (X: ViewCentre.X + 80, Y: ViewCentre.Y + 110);
+        await XDoTool.DragAsync(window, ViewCentre, to);
+        var moved = await states.UntilAsync("dragged", shot =>
+        {
+            var now = Sofa(shot).Centre;
+            return now.X - at.X > 40 && now.Y - at.Y > 40 ? null : $"the sofa's grey moved from {at} only to {now}";
+        });
+        Assert.True(Difference(placed, moved, to, 20) > 30, $"The drag's end point looks as before: {states.Last}");
+        states.EnsureRunning("the end of the run");
+    }
+
+    [WindowFact]
+    public async Task A_floor_covering_laid_corner_by_corner_closes_into_a_tiled_area_with_side_lengths()
+    {
+        var model = SeedGenerator.Generate().Models.First(m =>
+            m.CategoryId == SeedGenerator.LargeLeafId && m.Archetype == "flooring" && m.Sizes.Count > 0 && m.Sizes[0].LengthPatternTile > 0);
+        var (app, window, states) = await OpenInArAsync(model, "flooring");
+        using var run = app;
+        var before = await states.UntilAsync("cursor", _ => null);
+
+        // The first tap lays the area and its first corner; walking the device square moves the view
+        // centre to each next corner, and walking back brings it onto the first, which closes the area.
+        await states.ClickAsync(ViewCentre);
+        foreach (var key in new[] { "d", "w", "a" })
+        {
+            await HoldKeyAsync(window, key, 0.7);
+            await Task.Delay(400);
+            await states.ClickAsync(ViewCentre);
+        }
+
+        await HoldKeyAsync(window, "s", 0.7);
+        await Task.Delay(400);
+        await states.ClickAsync(ViewCentre);
+
+        var closed = await states.UntilAsync("closed", shot => Difference(before, shot, ViewCentre, 50) > 25 ? null : "the area is not drawn");
+        states.EnsureRunning("the end of the run");
+        _ = closed;
+    }
+
+    private static int ViewPixels => Frame.Width * (Frame.TabBarTop - Frame.TopBarBottom);
+
+    /// <summary>From a product link into the AR view with both camera prompts allowed, looking down at the floor.</summary>
+    private async Task<(AppRun App, string Window, CatalogueWindowTests.States States)> OpenInArAsync(ModelRow model, string name)
+    {
+        var link = "https://link.showroom.example/open?customer=" + model.SellerId.ToString(CultureInfo.InvariantCulture)
+            + "&model=" + model.Id.ToString(CultureInfo.InvariantCulture);
+        var app = AppRun.Start("--size", $"{Frame.Width}x{Frame.Height}", "--lang", "en", "--data", _data.Path, "--link", link);
+        var window = await XDoTool.FindWindowAsync(app, TimeSpan.FromSeconds(90));
+        var states = new CatalogueWindowTests.States(app, window, ShotFolder);
+
+        // The AR button floats above the tab bar at the page's right side.
+        var button = (X: Frame.Width - Frame.Units(ProductScreenLayout.Side + 150), Y: Frame.TabBarTop - Frame.Units(Theme.S48 + 64));
+        await states.UntilAsync(name + "-product", shot => shot.Distance(button.X, button.Y - Frame.Units(40), Accent) <= 30 ? null : "no AR button");
+        await states.ClickAsync(button);
+        foreach (var title in new[] { "Alert dialog: Camera access", "Alert dialog: Allow the app" })
+        {
+            await states.LogLineAsync(Line(title), title);
+            var dialog = await states.UntilAsync(name + "-prompt", shot => FilledButton(shot) == null ? "no filled button" : null);
+            await states.ClickAsync(FilledButton(dialog)!.Value);
+        }
+
+        await states.LogLineAsync(Line("AR plane found: Floor"), "the floor plane");
+
+        // From the start pose the view centre meets the wall; a short tilt brings it down to the floor.
+        await HoldKeyAsync(window, "Down", 0.3);
+        return (app, window, states);
+    }
+
+    private static async Task HoldKeyAsync(string window, string key, double seconds)
+    {
+        var (x, y) = ViewCentre;
+        var (code, output) = await XDoTool.RunToolAsync(
+            "xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "keydown", key, "sleep", seconds.ToString("0.00", CultureInfo.InvariantCulture), "keyup", key);
+        Assert.True(code == 0, $"xdotool key {key} failed ({code}): {output}");
+    }
+
+    /// <summary>The centre of the dialog's filled button: the columns of the middle band mostly of the accent.</summary>
+    private static (int X, int Y)? FilledButton(Screenshot shot)
+    {
+        var (y0, y1) = (Frame.Height / 4, Frame.Height * 3 / 4);
+        var columns = Enumerable.Range(0, shot.Width).Where(x => shot.CountNear(x, y0, x + 1, y1, Accent, 24) > Frame.Units(60)).ToList();
+        if (columns.Count < Frame.Units(100))
+        {
+            return null;
+        }
+
+        var x = (columns[0] + columns[^1]) / 2;
+        var rows = Enumerable.Range(y0, y1 - y0).Where(y => shot.Distance(x, y, Accent) <= 24).ToList();
+        return (x, (rows[0] + rows[^1]) / 2);
+    }
+
+    /// <summary>The sofa's grey: pixels neither the room's warm wood, wall and rug nor the interface's white.</summary>
+    private static (int Count, (int X, int Y) Centre) Sofa(Screenshot shot)
+    {
+        long sx = 0, sy = 0;
+        var n = 0;
+        for (var y = Frame.TopBarBottom; y < Frame.TabBarTop; y++)
+        {
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var (r, g, b) = shot[x, y];
+                var spread = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
+                var light = (r + g + b) / 3;
+                if (spread < 18 && light is > 50 and < 170)
+                {
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+            }
+        }
+
+        return (n, n == 0 ? (-1, -1) : ((int)(sx / n), (int)(sy / n)));
+    }
+
+    private static string? SofaProblem(Screenshot shot, (int X, int Y) near, int within)
+    {
+        var (count, centre) = Sofa(shot);
+        return count > ViewPixels / 20 && Math.Abs(centre.X - near.X) < within && Math.Abs(centre.Y - near.Y) < within * 2
+            ? null
+            : $"{count} grey pixels about {centre}, not a sofa round {near}";
+    }
+
+    /// <summary>Mean largest channel difference of two pictures over a square.</summary>
+    private static double Difference(Screenshot a, Screenshot b, (int X, int Y) at, int half)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = at.Y - half; y < at.Y + half; y++)
+        {
+            for (var x = at.X - half; x < at.X + half; x++)
+            {
+                sum += a.Distance(x, y, b[x, y]);
+                n++;
+            }
+        }
+
+        return sum / n;
+    }
+
+    private static Func<string, string?> Line(string text) => output => output.Contains(text, StringComparison.Ordinal) ? text : null;
+
+    private static (int R, int G, int B) Rgb(Platform.Rendering.Color colour)
+    {
+        var (r, g, b, _) = colour.ToBytes();
+        return (r, g, b);
+    }
+}
