@@ -88,9 +88,38 @@ public sealed class ArWindowTests : IDisposable
         await Task.Delay(400);
         await states.ClickAsync(ViewCentre);
 
-        var closed = await states.UntilAsync("closed", shot => Difference(before, shot, ViewCentre, 50) > 25 ? null : "the area is not drawn");
+        // The area lies right of and beyond the first corner at the view centre; its near side runs to the right.
+        var inside = (X0: ViewCentre.X + Frame.Units(140), Y0: ViewCentre.Y - Frame.Units(140), X1: ViewCentre.X + Frame.Units(380),
+            Y1: ViewCentre.Y - Frame.Units(40));
+        var side = (X0: ViewCentre.X + Frame.Units(150), Y0: ViewCentre.Y - Frame.Units(40), X1: ViewCentre.X + Frame.Units(330),
+            Y1: ViewCentre.Y + Frame.Units(40));
+        Assert.True(RugShare(before, inside) > 0.8, $"The rug is not where the area is to go: {states.Last}");
+        await states.UntilAsync("closed", shot =>
+        {
+            var rug = RugShare(shot, inside);
+            var spread = CatalogueWindowTests.LuminanceSpreadOf(shot, inside);
+            var text = shot.CountNear(side.X0, side.Y0, side.X1, side.Y1, (255, 255, 255), 30);
+            return rug < 0.2 && spread > 4 && text >= Frame.Units(40)
+                ? null
+                : $"inside the outline {rug:P0} is rug, luminance spread {spread:0.0}; {text} white text pixels by the near side";
+        });
         states.EnsureRunning("the end of the run");
-        _ = closed;
+    }
+
+    /// <summary>Share of the rug's strong red over a rectangle.</summary>
+    private static double RugShare(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        var n = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+        {
+            for (var x = r.X0; x < r.X1; x++)
+            {
+                var (red, green, blue) = shot[x, y];
+                n += red - green > 40 && red - blue > 30 ? 1 : 0;
+            }
+        }
+
+        return n / (double)((r.X1 - r.X0) * (r.Y1 - r.Y0));
     }
 
     private static int ViewPixels => Frame.Width * (Frame.TabBarTop - Frame.TopBarBottom);

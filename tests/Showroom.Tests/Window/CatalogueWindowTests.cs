@@ -311,6 +311,8 @@ public sealed partial class CatalogueWindowTests : IDisposable
         }
     }
 
+    internal static double LuminanceSpreadOf(Screenshot shot, (int X0, int Y0, int X1, int Y1) r) => CellGrid.LuminanceSpread(shot, r);
+
     /// <summary>Waits on the window and the log for each state, with real clicks in between; pictures go to the folder given.</summary>
     internal sealed class States(AppRun app, string window, string? folder = null)
     {
