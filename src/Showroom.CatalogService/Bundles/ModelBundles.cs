@@ -148,8 +148,9 @@ internal sealed class ModelBundles
     {
         float W(int? mm, int fallback) => (mm ?? fallback) / 1000f;
         var list = new List<(MeshData, bool)>();
+        // Laid out front towards +z, stored front towards -z: a placed item takes the camera's heading, so its front faces the shopper.
         void Box(string name, float cx, float cy, float cz, float sx, float sy, float sz, bool metal = false) =>
-            list.Add((MeshData.Box(name, new Vector3(cx, cy, cz), new Vector3(sx, sy, sz)), metal));
+            list.Add((MeshData.Box(name, new Vector3(cx, cy, -cz), new Vector3(sx, sy, sz)), metal));
         switch (m.Kind)
         {
             case ModelKind.Door:
