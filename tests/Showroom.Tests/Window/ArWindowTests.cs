@@ -20,17 +20,7 @@ public sealed class ArWindowTests : IDisposable
 
     private readonly TempFolder _data = new("showroom-ar-window-");
 
-    public ArWindowTests()
-    {
-        if (Directory.Exists(ShotFolder))
-        {
-            Directory.Delete(ShotFolder, recursive: true);
-        }
-
-        Directory.CreateDirectory(ShotFolder);
-    }
-
-    /// <summary>Kept after the run, so that the AR states can be looked at.</summary>
+    /// <summary>Kept after the run, a folder a test, so that the AR states can be looked at.</summary>
     internal static string ShotFolder => Path.Combine(Path.GetTempPath(), "showroom-ar-window");
 
     private static (int X, int Y) ViewCentre => (Frame.Width / 2, Frame.Height / 2);
@@ -42,8 +32,8 @@ public sealed class ArWindowTests : IDisposable
     {
         var model = SeedGenerator.Generate().Models.First(m =>
             m.CategoryId == 12 && m.Name.En.EndsWith(" grey", StringComparison.Ordinal) && m.Archetype == "doorAndFurniture" && m.Sizes.Count > 0);
-        var (app, window, states) = await OpenInArAsync(model, "sofa");
-        using var run = app;
+        using var app = StartAt(model);
+        var (window, states) = await OpenInArAsync(app, "sofa");
 
         var plane = await states.UntilAsync("reticle", shot => Sofa(shot).Count < ViewPixels / 100 ? null : "grey before placing");
         await states.ClickAsync(ViewCentre);
@@ -70,8 +60,8 @@ public sealed class ArWindowTests : IDisposable
     {
         var model = SeedGenerator.Generate().Models.First(m =>
             m.CategoryId == SeedGenerator.LargeLeafId && m.Archetype == "flooring" && m.Sizes.Count > 0 && m.Sizes[0].LengthPatternTile > 0);
-        var (app, window, states) = await OpenInArAsync(model, "flooring");
-        using var run = app;
+        using var app = StartAt(model);
+        var (window, states) = await OpenInArAsync(app, "flooring");
         var before = await states.UntilAsync("cursor", _ => null);
 
         // The first tap lays the area and its first corner; walking the device square moves the view
@@ -94,16 +84,44 @@ public sealed class ArWindowTests : IDisposable
         var side = (X0: ViewCentre.X + Frame.Units(150), Y0: ViewCentre.Y - Frame.Units(40), X1: ViewCentre.X + Frame.Units(330),
             Y1: ViewCentre.Y + Frame.Units(40));
         Assert.True(RugShare(before, inside) > 0.8, $"The rug is not where the area is to go: {states.Last}");
+        var white = (R: 255, G: 255, B: 255);
+        var whiteBefore = before.CountNear(side.X0, side.Y0, side.X1, side.Y1, white, 30);
+        // The tap hint's caption, shown while the cursor waits, goes once the corners are laid.
+        var caption = (X0: Frame.Width / 2 - Frame.Units(400), Y0: ViewCentre.Y + Frame.Units(430), X1: Frame.Width / 2 + Frame.Units(400),
+            Y1: ViewCentre.Y + Frame.Units(510));
+        var captionBefore = before.CountNear(caption.X0, caption.Y0, caption.X1, caption.Y1, white, 40);
+        Assert.True(captionBefore >= Frame.Units(100), $"No tap hint caption while the cursor waits: {states.Last}");
         await states.UntilAsync("closed", shot =>
         {
+            var hint = shot.CountNear(caption.X0, caption.Y0, caption.X1, caption.Y1, white, 40);
+            if (hint > captionBefore / 4)
+            {
+                return $"the tap hint's caption is still up ({hint} white pixels, {captionBefore} before)";
+            }
+
             var rug = RugShare(shot, inside);
             var spread = CatalogueWindowTests.LuminanceSpreadOf(shot, inside);
-            var text = shot.CountNear(side.X0, side.Y0, side.X1, side.Y1, (255, 255, 255), 30);
-            return rug < 0.2 && spread > 4 && text >= Frame.Units(40)
+            var text = shot.CountNear(side.X0, side.Y0, side.X1, side.Y1, white, 30);
+            return rug < 0.2 && spread > 4 && text >= whiteBefore + Frame.Units(40)
                 ? null
-                : $"inside the outline {rug:P0} is rug, luminance spread {spread:0.0}; {text} white text pixels by the near side";
+                : $"inside the outline {rug:P0} is rug, luminance spread {spread:0.0}; {text} white text pixels by the near side, {whiteBefore} before";
         });
         states.EnsureRunning("the end of the run");
+    }
+
+    private static double Lightness(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        double sum = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+        {
+            for (var x = r.X0; x < r.X1; x++)
+            {
+                var (red, green, blue) = shot[x, y];
+                sum += (red + green + blue) / 3.0;
+            }
+        }
+
+        return sum / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
     }
 
     /// <summary>Share of the rug's strong red over a rectangle.</summary>
@@ -124,31 +142,54 @@ public sealed class ArWindowTests : IDisposable
 
     private static int ViewPixels => Frame.Width * (Frame.TabBarTop - Frame.TopBarBottom);
 
-    /// <summary>From a product link into the AR view with both camera prompts allowed, looking down at the floor.</summary>
-    private async Task<(AppRun App, string Window, CatalogueWindowTests.States States)> OpenInArAsync(ModelRow model, string name)
+    /// <summary>The app started on the product's page through its link.</summary>
+    private AppRun StartAt(ModelRow model)
     {
         var link = "https://link.showroom.example/open?customer=" + model.SellerId.ToString(CultureInfo.InvariantCulture)
             + "&model=" + model.Id.ToString(CultureInfo.InvariantCulture);
-        var app = AppRun.Start("--size", $"{Frame.Width}x{Frame.Height}", "--lang", "en", "--data", _data.Path, "--link", link);
+        return AppRun.Start("--size", $"{Frame.Width}x{Frame.Height}", "--lang", "en", "--data", _data.Path, "--link", link);
+    }
+
+    /// <summary>From the product page into the AR view with both camera prompts allowed, looking down at the floor.</summary>
+    private static async Task<(string Window, CatalogueWindowTests.States States)> OpenInArAsync(AppRun app, string name)
+    {
         var window = await XDoTool.FindWindowAsync(app, TimeSpan.FromSeconds(90));
-        var states = new CatalogueWindowTests.States(app, window, ShotFolder);
+        var folder = Path.Combine(ShotFolder, name);
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        Directory.CreateDirectory(folder);
+        var states = new CatalogueWindowTests.States(app, window, folder);
 
         // The AR button floats above the tab bar at the page's right side.
         var button = (X: Frame.Width - Frame.Units(ProductScreenLayout.Side + 150), Y: Frame.TabBarTop - Frame.Units(Theme.S48 + 64));
-        await states.UntilAsync(name + "-product", shot => shot.Distance(button.X, button.Y - Frame.Units(40), Accent) <= 30 ? null : "no AR button");
+        await states.UntilAsync("product", shot => shot.Distance(button.X, button.Y - Frame.Units(40), Accent) <= 30 ? null : "no AR button");
         await states.ClickAsync(button);
         foreach (var title in new[] { "Alert dialog: Camera access", "Alert dialog: Allow the app" })
         {
             await states.LogLineAsync(Line(title), title);
-            var dialog = await states.UntilAsync(name + "-prompt", shot => FilledButton(shot) == null ? "no filled button" : null);
+            var dialog = await states.UntilAsync("prompt", shot => FilledButton(shot) == null ? "no filled button" : null);
             await states.ClickAsync(FilledButton(dialog)!.Value);
         }
 
-        await states.LogLineAsync(Line("AR plane found: Floor"), "the floor plane");
+        // The session takes over a second to find the floor: the camera image is caught before that.
+        const string found = "AR plane found: Floor";
+        var camera = await states.UntilAsync("camera", shot => FilledButton(shot) == null ? null : "the prompt is still up");
+        Assert.False(app.Output.Contains(found, StringComparison.Ordinal), $"The floor was found before the camera image was caught: {states.Last}");
+        await states.LogLineAsync(Line(found), "the floor plane");
+
+        // The floor in front of the device lies inside the detected plane, which lightens it with its tint.
+        var floor = (X0: Frame.Width / 2 - Frame.Units(140), Y0: Frame.TabBarTop - Frame.Units(230), X1: Frame.Width / 2 + Frame.Units(140),
+            Y1: Frame.TabBarTop - Frame.Units(130));
+        var before = Lightness(camera, floor);
+        await states.UntilAsync("plane", shot =>
+            Lightness(shot, floor) - before > 15 ? null : $"the floor's lightness went from {before:0} only to {Lightness(shot, floor):0}");
 
         // From the start pose the view centre meets the wall; a short tilt brings it down to the floor.
         await HoldKeyAsync(window, "Down", 0.3);
-        return (app, window, states);
+        return (window, states);
     }
 
     private static async Task HoldKeyAsync(string window, string key, double seconds)
