@@ -104,7 +104,8 @@ public sealed class ArWindowTests : IDisposable
             var text = shot.CountNear(side.X0, side.Y0, side.X1, side.Y1, white, 30);
             return rug < 0.2 && spread > 4 && text >= whiteBefore + Frame.Units(40)
                 ? null
-                : $"inside the outline {rug:P0} is rug, luminance spread {spread:0.0}; {text} white text pixels by the near side, {whiteBefore} before";
+                : $"inside the outline {rug:P0} is rug, luminance spread {spread:0.0}; "
+                    + $"{text} white text pixels by the near side, {whiteBefore} before";
         });
         states.EnsureRunning("the end of the run");
     }
