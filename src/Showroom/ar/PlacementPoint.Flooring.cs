@@ -69,7 +69,8 @@ public sealed partial class PlacementPoint
     /// <summary>Adds a corner at the pose, or closes the area when the pose lies by the first corner.</summary>
     public void AddPoint(Pose pose)
     {
-        finderUiManager?.Reset();
+        // The screen's hints as the scene wires them: the tap hint goes once corners are being laid.
+        Hints?.Reset();
         if (lGb.Count > 2)
         {
             var first = lGb[0].Transform.Position;

@@ -206,6 +206,8 @@ public sealed class PolygonField : Component
             outline.Enabled = value;
         }
 
+        // A deselected area stops updating: its side labels take the closed state now, not on a later frame.
+        CollectCorners();
         Enabled = value;
     }
 

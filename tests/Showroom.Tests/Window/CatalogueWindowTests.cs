@@ -311,8 +311,10 @@ public sealed partial class CatalogueWindowTests : IDisposable
         }
     }
 
-    /// <summary>Waits on the window and the log for each state, with real clicks in between.</summary>
-    private sealed class States(AppRun app, string window)
+    internal static double LuminanceSpreadOf(Screenshot shot, (int X0, int Y0, int X1, int Y1) r) => CellGrid.LuminanceSpread(shot, r);
+
+    /// <summary>Waits on the window and the log for each state, with real clicks in between; pictures go to the folder given.</summary>
+    internal sealed class States(AppRun app, string window, string? folder = null)
     {
         private int _serial;
 
@@ -345,7 +347,7 @@ public sealed partial class CatalogueWindowTests : IDisposable
             while (true)
             {
                 EnsureRunning($"the state '{name}'");
-                Last = Path.Combine(ShotFolder, $"{_serial:00}-{name}.png");
+                Last = Path.Combine(folder ?? ShotFolder, $"{_serial:00}-{name}.png");
                 var shot = await WindowCapture.CaptureAsync(window, Last);
                 var found = problem(shot);
                 if (found == null)

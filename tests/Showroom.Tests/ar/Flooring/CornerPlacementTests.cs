@@ -115,6 +115,9 @@ public sealed class CornerPlacementTests : IDisposable
         Assert.False(_scene.Reticle.Node.ActiveSelf);
         Assert.False(_scene.Area.Enabled);
         Assert.Equal(4, _scene.Area.go_points.Length);
+
+        // The side lengths show although the area stops updating as the closing deselects it.
+        Assert.All(_scene.Area.go_points_text_d, label => Assert.Equal(1f, label.Color.A));
     }
 
     [Fact]

@@ -47,14 +47,17 @@ public static class ARScreenLayout
         manager.showDevice.AddComponent<HintSway>();
         manager.showDevice.AddComponent<Rotator>();
 
-        manager.tapDevice = SceneKit.Place("TapDevice", hints, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, 80));
+        // Below the reticle, which lies at the view's centre: the tap hint must not hide the mark it asks to tap.
+        manager.tapDevice = SceneKit.Place("TapDevice", hints, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, -310));
         Picture(manager.tapDevice, Theme.Surface.WithAlpha(0.35f), 75);
         var dot = SceneKit.Place("Dot", manager.tapDevice, new Vector2(0.5f, 0.5f), new Vector2(64, 64));
         Picture(dot, Theme.Surface, 32);
         manager.tapDevice.AddComponent<Rotator>();
 
-        manager.moveDeviceText = CaptionLine(hints, "MoveDeviceText", "ar_hint_move");
-        manager.tapDeviceText = CaptionLine(hints, "TapDeviceText", "ar_hint_tap");
+        manager.moveDeviceText = CaptionLine(hints, "MoveDeviceText", "ar_hint_move", -180);
+
+        // Lower than the move caption, which is still fading out when this one comes.
+        manager.tapDeviceText = CaptionLine(hints, "TapDeviceText", "ar_hint_tap", -470);
         var fade = hints.AddComponent<HintFade>();
         fade.animator = manager.m_MoveDeviceAnimation;
         fade.groups = new[] { manager.showDevice.AddComponent<CanvasGroup>(), manager.moveDeviceText.AddComponent<CanvasGroup>() };
@@ -62,9 +65,9 @@ public static class ARScreenLayout
         return manager;
     }
 
-    private static Node CaptionLine(Node parent, string name, string key)
+    private static Node CaptionLine(Node parent, string name, string key, float y)
     {
-        var node = SceneKit.Place(name, parent, new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, -180));
+        var node = SceneKit.Place(name, parent, new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, y));
         Picture(node, Caption, 55);
         var label = SceneKit.LocalText(Ui.CreateStretched("Text", node), key, Theme.Body, Theme.OnAccent);
         label.RaycastTarget = false;

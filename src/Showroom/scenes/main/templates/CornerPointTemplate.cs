@@ -37,8 +37,13 @@ public static class CornerPointTemplate
             handle.Size = new Vector3(HandleMetres, HandleMetres, 0.02f);
 
             // The side's canvas is what the area moves to the side's middle and turns along it.
-            var side = WorldCanvas("Side", node, new Vector2(400, 90));
-            Ui.CreateStretched("Length", side).AddLabel("0", 60, Color.White with { A = 0 }, wrap: false);
+            // Its text stays a direct child: the area finds the canvas as the label's parent.
+            var side = WorldCanvas("Side", node, new Vector2(320, 130));
+            var facing = side.AddComponent<SideLabelFacing>();
+            facing.backdrop = Ui.CreateStretched("Backdrop", side).AddComponent<Image>();
+            facing.backdrop.CornerRadius = 40;
+            facing.backdrop.RaycastTarget = false;
+            facing.label = Ui.CreateStretched("Length", side).AddLabel("0", 90, Color.White with { A = 0 }, wrap: false);
 
             var ring = WorldCanvas("Ring", node, new Vector2(HandleMetres, HandleMetres) * UnitsPerMetre);
             ring.AddComponent<CanvasGroup>();
