@@ -93,24 +93,9 @@ public sealed class PolygonField : Component
     /// <summary>Turns the tiling by the two fingers' twist since the last frame.</summary>
     public void ChangeAngle()
     {
-        var first = Input.GetTouch(0);
-        var second = Input.GetTouch(1);
-        if (first.Phase != TouchPhase.Moved && second.Phase != TouchPhase.Moved)
+        if (!PlacementPoint.Twist(ref turnAngle, ref turnAngleDelta))
         {
             return;
-        }
-
-        turnAngle = Angle(first.Position, second.Position);
-        var previous = Angle(first.Position - first.DeltaPosition, second.Position - second.DeltaPosition);
-        var step = DeltaAngle(previous, turnAngle);
-        if (step == 0f || float.IsNaN(step))
-        {
-            turnAngle = 0f;
-            turnAngleDelta = 0f;
-        }
-        else
-        {
-            turnAngleDelta = step * 1.5707964f;
         }
 
         if (AreaMaterial is { } material)
@@ -120,19 +105,7 @@ public sealed class PolygonField : Component
     }
 
     /// <summary>Direction of b - a in degrees counter-clockwise from the screen's +X, in [0, 360).</summary>
-    public float Angle(Vector2 a, Vector2 b)
-    {
-        var d = b - a;
-        var lengths = d.LengthSquared();
-        if (lengths < 1e-15f)
-        {
-            return 0f;
-        }
-
-        var cos = Math.Clamp(d.X / MathF.Sqrt(lengths), -1f, 1f);
-        var angle = MathF.Acos(cos) * MathUtil.Rad2Deg;
-        return d.Y < 0 ? 360f - angle : angle;
-    }
+    public float Angle(Vector2 a, Vector2 b) => PlacementPoint.Angle(a, b);
 
     protected override void Start()
     {
@@ -164,17 +137,6 @@ public sealed class PolygonField : Component
     /// -Z, so the side's counter-clockwise angle from +X is negated.
     /// </summary>
     private static float SideHeading(Vector2 a, Vector2 b) => -MathF.Atan2(b.Y - a.Y, b.X - a.X) * MathUtil.Rad2Deg;
-
-    private static float DeltaAngle(float current, float target)
-    {
-        var delta = (target - current) % 360f;
-        if (delta < 0f)
-        {
-            delta += 360f;
-        }
-
-        return delta > 180f ? delta - 360f : delta;
-    }
 
     private void ApplySelection(bool value)
     {
