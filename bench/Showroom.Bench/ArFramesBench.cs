@@ -67,7 +67,8 @@ public static class ArFramesBench
 
     private static int Screenshot(ArFramesScene scene, string path, int frames)
     {
-        for (var i = 0; i < frames; i++)
+        // The frames counted are those of a running session: before it the camera shows nothing.
+        for (var i = 0; i < frames || (!Platform.AR.ArSession.IsTracking && i < 600); i++)
         {
             scene.BeforeFrame();
             Engine.Step();

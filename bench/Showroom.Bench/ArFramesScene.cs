@@ -46,8 +46,10 @@ internal sealed class ArFramesScene
         Camera.Transform.Position = Eye;
         Camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 25f * MathF.PI / 180f, 0f);
 
-        // The room comes with the background: its nodes and the camera that draws them behind this one.
+        // The room comes with the background: its nodes and the camera that draws them behind this one. The
+        // camera gives a picture only while a session runs.
         cameraNode.AddComponent<ArCameraBackground>();
+        new Node("AR Session").AddComponent<ArSession>();
         var sun = new Node("Sun").AddComponent<Light>();
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
         sun.Intensity = 0.9f;

@@ -47,9 +47,11 @@ internal static class FilterSteps
 
     public static JsonObject WaitForQuery(CatalogueApp app, int sentBefore)
     {
-        app.App.Driver.WaitUntil(() => app.CatalogBodies.Count > sentBefore && !app.Manager.IsLoading, "the query sent again");
+        // Pages the grid was still fetching ahead for the old query may come in between: the new query is its first page.
+        JsonObject? FirstPage() => app.CatalogBodies.Skip(sentBefore).Select(Body).FirstOrDefault(b => (int?)b["page"] == 1);
+        app.App.Driver.WaitUntil(() => FirstPage() != null && !app.Manager.IsLoading, "the query sent again");
         app.WaitForGrid(0);
-        return Body(app.CatalogBodies[sentBefore]);
+        return FirstPage()!;
     }
 
     public static Filter Group(int index) => Filters._filtersList[index];

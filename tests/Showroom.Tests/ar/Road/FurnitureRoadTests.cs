@@ -132,7 +132,9 @@ public sealed class FurnitureRoadTests
         var handle = model.GetComponentInChildren<PlaceMentIndicator>(true)!;
         Assert.Null(controller.selectedObject);
 
-        view.Driver.TapAt(view.WindowPoint(model.GetComponent<BoxCollider>()!.Bounds.Center));
+        // Low on the model: a tall door's middle can be above the view.
+        var box = model.GetComponent<BoxCollider>()!.Bounds;
+        view.Driver.TapAt(view.WindowPoint(new Vector3(box.Center.X, box.Min.Y + (0.15f * box.Size.Y), box.Center.Z)));
         Assert.Same(model, controller.selectedObject);
         Assert.True(handle.root!.ActiveInHierarchy);
         Assert.True(model.GetComponent<CameraPinch>()!.Enabled);
