@@ -17,11 +17,8 @@ public static class SimulatedCamera
     /// <summary>Most pixels the focal length wanders while the device moves fast.</summary>
     public const float FocusJitter = 3f;
 
-    /// <summary>How far the focal length steps while the lens refocuses after a fast move, in pixels.</summary>
+    /// <summary>How far the focal length steps while the lens refocuses during a fast move, in pixels.</summary>
     public const float RefocusStep = 20f;
-
-    /// <summary>How long the lens stays refocusing after the device last moved fast, in seconds.</summary>
-    public const float RefocusSeconds = 0.3f;
 
     /// <summary>The picture's width: the AR camera's aspect at <see cref="ImageHeight"/>, else 9:16.</summary>
     public static int ImageWidth()
@@ -38,22 +35,16 @@ public static class SimulatedCamera
     }
 
     /// <summary>
-    /// This frame's lens. A fast move makes the lens refocus: the focal length steps by <see cref="RefocusStep"/>
-    /// and hunts a few pixels either way while the device moves fast and for <see cref="RefocusSeconds"/> after,
-    /// then settles back on the still lens exactly.
+    /// This frame's lens. A fast move makes the lens refocus: while the device moves fast the focal length is
+    /// <see cref="RefocusStep"/> off and hunts a few pixels either way; held still it is the still lens exactly,
+    /// so both the start and the end of a fast move are a jump a focus watch sees.
     /// </summary>
     public static ArCameraIntrinsics CurrentIntrinsics(int width)
     {
         var still = StillIntrinsics(width);
-        var sinceFast = Time.UnscaledTime - SimulatedDevice.LastFastMoveTime;
-        if (!SimulatedDevice.IsMovingFast && !(sinceFast < RefocusSeconds))
-        {
-            return still;
-        }
-
         if (!SimulatedDevice.IsMovingFast)
         {
-            return still with { FocalLength = still.FocalLength + new Vector2(RefocusStep) };
+            return still;
         }
 
         var h = unchecked((uint)Time.FrameCount * 2654435761u);

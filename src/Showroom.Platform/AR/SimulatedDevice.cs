@@ -58,9 +58,6 @@ public static class SimulatedDevice
     /// <summary>Moving enough to blur: the camera's focus hunts then.</summary>
     public static bool IsMovingFast => Velocity.Length() > 0.25f || AngularSpeed > 20f;
 
-    /// <summary>When (unscaled seconds) the device last moved fast; never: negative infinity.</summary>
-    public static double LastFastMoveTime { get; private set; } = double.NegativeInfinity;
-
     /// <summary>Puts the device at a place, looking along the heading and pitch given (kept inside the walls).</summary>
     public static void SetPose(Vector3 position, float yawDegrees, float pitchDegrees)
     {
@@ -82,7 +79,6 @@ public static class SimulatedDevice
         _lastPitch = Pitch;
         Velocity = Vector3.Zero;
         AngularSpeed = 0f;
-        LastFastMoveTime = double.NegativeInfinity;
     }
 
     /// <summary>The heading's forward and right along the floor.</summary>
@@ -123,10 +119,6 @@ public static class SimulatedDevice
             Velocity = (Position - _lastPosition) / dt;
             var yaw = MathF.Abs(Yaw - _lastYaw);
             AngularSpeed = (MathF.Min(yaw, 360f - yaw) + MathF.Abs(Pitch - _lastPitch)) / dt;
-            if (IsMovingFast)
-            {
-                LastFastMoveTime = Time.UnscaledTime;
-            }
         }
 
         _lastPosition = Position;

@@ -84,7 +84,7 @@ public class ArCameraTests
     }
 
     [Fact]
-    public void A_fast_turn_refocuses_the_lens_by_more_than_the_hunting_then_it_settles_exactly()
+    public void A_fast_turn_refocuses_the_lens_by_more_than_the_hunting_and_held_still_it_is_exact()
     {
         using var rig = new ArRig();
         rig.Look(new Vector3(0, 1.5f, -1f), 0, 30);
@@ -108,9 +108,6 @@ public class ArCameraTests
         Assert.All(moving, d => Assert.True(d >= 16f, $"focal change {d}"));
         Assert.True(moving.Distinct().Count() > 3);
 
-        Assert.True(rig.CameraManager.TryGetIntrinsics(out var settling));
-        Assert.Equal(still.FocalLength + new Vector2(SimulatedCamera.RefocusStep), settling.FocalLength);
-        rig.Seconds(SimulatedCamera.RefocusSeconds);
         for (var i = 0; i < 5; i++)
         {
             rig.Engine.Step();
