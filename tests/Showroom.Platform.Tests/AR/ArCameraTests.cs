@@ -104,7 +104,8 @@ public class ArCameraTests
         rig.Engine.Step();
 
         // Far enough from the still lens to count as refocusing, hunting a little while the turn goes on.
-        Assert.All(moving, d => Assert.InRange(d, SimulatedCamera.RefocusStep - SimulatedCamera.FocusJitter, SimulatedCamera.RefocusStep + SimulatedCamera.FocusJitter));
+        const float step = SimulatedCamera.RefocusStep, jitter = SimulatedCamera.FocusJitter;
+        Assert.All(moving, d => Assert.InRange(d, step - jitter, step + jitter));
         Assert.All(moving, d => Assert.True(d >= 16f, $"focal change {d}"));
         Assert.True(moving.Distinct().Count() > 3);
 
