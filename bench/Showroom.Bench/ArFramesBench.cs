@@ -31,7 +31,7 @@ public static class ArFramesBench
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine("usage: arframes [--seconds S] [--size WxH] [--screenshot PNG [--frames N]]");
+            Console.Error.WriteLine("usage: arframes [--seconds S] [--size WxH] [--screenshot PNG [--frames N] [--look blur|occluded]]");
             return 2;
         }
 
@@ -57,6 +57,15 @@ public static class ArFramesBench
         {
             Ui.Install();
             var scene = new ArFramesScene();
+            if (settings.Look == "blur")
+            {
+                ArFramesScene.Blur();
+            }
+            else if (settings.Look == "occluded")
+            {
+                ArFramesScene.Occluder();
+            }
+
             return settings.Screenshot is { } path ? Screenshot(scene, path, settings.Frames) : Measure(scene, backend, settings);
         }
         finally
@@ -294,7 +303,7 @@ public static class ArFramesBench
         return times.Count == 0 ? ((double.NaN, double.NaN), 0) : (Percentiles(times), times.Count);
     }
 
-    private sealed record Settings(int Seconds, int Width, int Height, string? Screenshot, int Frames)
+    private sealed record Settings(int Seconds, int Width, int Height, string? Screenshot, int Frames, string? Look = null)
     {
         public static Settings Parse(string[] args)
         {
@@ -313,6 +322,9 @@ public static class ArFramesBench
                         break;
                     case "--screenshot":
                         s = s with { Screenshot = value };
+                        break;
+                    case "--look" when value is "blur" or "occluded":
+                        s = s with { Look = value };
                         break;
                     case "--size":
                         var parts = value.Split('x', 'X');

@@ -78,6 +78,21 @@ internal sealed class ArFramesScene
 
     public Camera Camera { get; }
 
+    /// <summary>Blurs the 3D views as a refocusing camera does; the labels (interface) stay sharp.</summary>
+    public static void Blur()
+    {
+        var profile = new PostProcessProfile();
+        profile.AddSettings<DepthOfField>().FocalLength = 50f;
+        new Node("Volume").AddComponent<PostProcessVolume>().Profile = profile;
+    }
+
+    /// <summary>A depth-only wall across the left half of the view, in front of the nearer model: it hides the model, not the room.</summary>
+    public static void Occluder()
+    {
+        var occlusion = new Material(Shader.Find(Shader.Occlusion)!);
+        Draw("Occluding wall", Quad(new Vector3(-1.5f, 0f, -0.6f), new Vector3(1.4f, 0f, 0f), new Vector3(0f, 2.5f, 0f)), occlusion, 0);
+    }
+
     /// <summary>Called before each frame: the area is built anew, as the outlining code does every frame.</summary>
     public void BeforeFrame()
     {

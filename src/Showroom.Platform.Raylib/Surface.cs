@@ -16,7 +16,8 @@ internal readonly record struct Surface(
     bool WrapUv,
     bool Lit,
     bool Transparent,
-    bool DoubleSided)
+    bool DoubleSided,
+    bool DepthOnly = false)
 {
     // Engines draw queues from 2500 up after the opaque ones, with blending.
     public const int TransparentQueue = 2500;
@@ -57,7 +58,8 @@ internal readonly record struct Surface(
             angle,
             WrapUv: tiled && texture is { Wrap: TextureWrap.Clamp },
             Lit: shader.IsLit && !shader.Name.StartsWith("Unlit/", StringComparison.Ordinal),
-            Transparent: shader.IsTransparent || color.A < 1f || material.RenderQueue >= TransparentQueue,
-            DoubleSided: shader.IsDoubleSided);
+            Transparent: shader.WritesColor && (shader.IsTransparent || color.A < 1f || material.RenderQueue >= TransparentQueue),
+            DoubleSided: shader.IsDoubleSided,
+            DepthOnly: !shader.WritesColor);
     }
 }

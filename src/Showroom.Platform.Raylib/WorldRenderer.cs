@@ -27,6 +27,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Item> _transparent = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly WorldLines _lineDrawer = new();
+    private readonly ViewBlur _blur = new();
     private WorldShader? _shader;
     private RlMaterial _material;
 
@@ -46,6 +47,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
+        var focalLength = BlurFocalLength(views);
+        var blurring = focalLength > 0f && _blur.Begin();
         try
         {
             foreach (var view in views)
@@ -69,11 +72,17 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
+
+        if (blurring)
+        {
+            _blur.End(focalLength);
+        }
     }
 
     public unsafe void Dispose()
     {
         _meshes.Dispose();
+        _blur.Dispose();
         if (_shader != null)
         {
             // The maps only; the shader is ours to unload and the textures belong to the cache.
@@ -81,6 +90,20 @@ internal sealed class WorldRenderer : IDisposable
             _shader.Dispose();
             _shader = null;
         }
+    }
+
+    private static float BlurFocalLength(IReadOnlyList<IWorldView> views)
+    {
+        var focal = 0f;
+        foreach (var view in views)
+        {
+            if (view is CameraView { DepthOfField: { Blurs: true } dof })
+            {
+                focal = MathF.Max(focal, dof.FocalLength);
+            }
+        }
+
+        return focal;
     }
 
     private void EnsureShader()
@@ -198,9 +221,12 @@ internal sealed class WorldRenderer : IDisposable
             (surface.Transparent ? _transparent : _opaque).Add(new Item(mesh, material, surface, distance));
         }
 
+        // Depth-only occluders go first in their queue so that what lies behind them fails the depth test.
         _opaque.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
-            : a.Distance.CompareTo(b.Distance));
+            : a.Surface.DepthOnly != b.Surface.DepthOnly
+                ? b.Surface.DepthOnly.CompareTo(a.Surface.DepthOnly)
+                : a.Distance.CompareTo(b.Distance));
         _transparent.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
             : b.Distance.CompareTo(a.Distance));
@@ -239,7 +265,16 @@ internal sealed class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _shader!.SetSurface(item.Surface, opaque);
+        if (item.Surface.DepthOnly)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+        }
+
         Raylib.DrawMesh(gpu, _material, WorldMatrices.ToRlgl(item.Renderer.Transform.LocalToWorld));
+        if (item.Surface.DepthOnly)
+        {
+            Rlgl.ColorMask(true, true, true, true);
+        }
     }
 
     private readonly record struct Item(MeshRenderer Renderer, Material Material, Surface Surface, float Distance);

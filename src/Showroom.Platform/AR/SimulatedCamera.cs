@@ -17,6 +17,9 @@ public static class SimulatedCamera
     /// <summary>Most pixels the focal length wanders while the device moves fast.</summary>
     public const float FocusJitter = 3f;
 
+    /// <summary>How far the focal length steps while the lens refocuses during a fast move, in pixels.</summary>
+    public const float RefocusStep = 20f;
+
     /// <summary>The picture's width: the AR camera's aspect at <see cref="ImageHeight"/>, else 9:16.</summary>
     public static int ImageWidth()
     {
@@ -31,7 +34,11 @@ public static class SimulatedCamera
         return new ArCameraIntrinsics(new Vector2(focal), new Vector2(width * 0.5f, ImageHeight * 0.5f), new Vector2(width, ImageHeight));
     }
 
-    /// <summary>This frame's lens: while the device moves fast the focus hunts, a few pixels either way.</summary>
+    /// <summary>
+    /// This frame's lens. A fast move makes the lens refocus: while the device moves fast the focal length is
+    /// <see cref="RefocusStep"/> off and hunts a few pixels either way; held still it is the still lens exactly,
+    /// so both the start and the end of a fast move are a jump a focus watch sees.
+    /// </summary>
     public static ArCameraIntrinsics CurrentIntrinsics(int width)
     {
         var still = StillIntrinsics(width);
@@ -44,7 +51,7 @@ public static class SimulatedCamera
         h ^= h >> 15;
         var wobble = ((h % 2001) / 1000f) - 1f;
         var jitter = FocusJitter * (wobble >= 0 ? MathF.Max(wobble, 0.2f) : MathF.Min(wobble, -0.2f));
-        return still with { FocalLength = still.FocalLength + new Vector2(jitter) };
+        return still with { FocalLength = still.FocalLength + new Vector2(RefocusStep + jitter) };
     }
 
     /// <summary>The direction in the world of a picture point (pixels, rows from the top) for a pose and lens.</summary>

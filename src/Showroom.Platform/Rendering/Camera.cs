@@ -136,7 +136,7 @@ public sealed class Camera : Component
             BackgroundColor,
             renderers,
             lights,
-            GetComponent<DepthOfField>() is { IsActiveAndEnabled: true, Active: true } dof ? dof : null);
+            PostProcessVolume.ActiveDepthOfField());
     }
 
     protected internal override void Awake() => WorldRendering.Install();

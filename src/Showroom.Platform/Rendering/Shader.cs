@@ -15,6 +15,9 @@ public sealed class Shader
     public const string Standard = "Standard";
     public const string SpritesDefault = "Sprites/Default";
 
+    /// <summary>Writes depth and no colour: hides what lies behind it while the picture behind still shows.</summary>
+    public const string Occlusion = "Custom/Occlusion";
+
     /// <summary>The tiling's turn of "Custom/UVrotation", in radians about the uv origin, after scale and offset.</summary>
     public const string AngleName = "_Angle";
 
@@ -44,6 +47,11 @@ public sealed class Shader
             // A flat area laid on the floor: whichever way its triangles wind, it shows from above.
             IsDoubleSided = true,
         });
+        Register(new Shader(Occlusion, false, Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>())
+        {
+            WritesColor = false,
+            IsDoubleSided = true,
+        });
         Register(new Shader(SpritesDefault, false, new[] { "_Color" }, new[] { "_MainTex" }, Array.Empty<string>()));
         Register(new Shader(
             Standard,
@@ -69,6 +77,9 @@ public sealed class Shader
 
     /// <summary>Blended over what is behind, depth tested but leaving the depth alone, after the opaque things.</summary>
     public bool IsTransparent { get; init; }
+
+    /// <summary>False for depth-only shaders, drawn before the other opaque things of their queue.</summary>
+    public bool WritesColor { get; init; } = true;
 
     /// <summary>Both faces drawn (no culling).</summary>
     public bool IsDoubleSided { get; init; }

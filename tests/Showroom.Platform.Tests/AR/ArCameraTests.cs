@@ -84,7 +84,7 @@ public class ArCameraTests
     }
 
     [Fact]
-    public void The_focal_length_jitters_only_while_the_device_moves()
+    public void A_fast_turn_refocuses_the_lens_by_more_than_the_hunting_and_held_still_it_is_exact()
     {
         using var rig = new ArRig();
         rig.Look(new Vector3(0, 1.5f, -1f), 0, 30);
@@ -101,16 +101,39 @@ public class ArCameraTests
         }
 
         rig.Engine.Backend.SetKey(KeyCode.Right, false);
-        rig.Engine.Step(2);
+        rig.Engine.Step();
 
-        Assert.All(moving, d => Assert.InRange(MathF.Abs(d), 0.1f, SimulatedCamera.FocusJitter));
+        // Far enough from the still lens to count as refocusing, hunting a little while the turn goes on.
+        const float step = SimulatedCamera.RefocusStep, jitter = SimulatedCamera.FocusJitter;
+        Assert.All(moving, d => Assert.InRange(d, step - jitter, step + jitter));
+        Assert.All(moving, d => Assert.True(d >= 16f, $"focal change {d}"));
         Assert.True(moving.Distinct().Count() > 3);
+
         for (var i = 0; i < 5; i++)
         {
             rig.Engine.Step();
             Assert.True(rig.CameraManager.TryGetIntrinsics(out var lens));
             Assert.Equal(still.FocalLength, lens.FocalLength);
         }
+    }
+
+    [Fact]
+    public void A_jump_of_the_pose_refocuses_too_and_a_slow_turn_does_not()
+    {
+        using var rig = new ArRig();
+        rig.Look(new Vector3(0, 1.5f, -1f), 0, 30);
+        rig.Engine.Step();
+        Assert.True(rig.CameraManager.TryGetIntrinsics(out var still));
+
+        SimulatedDevice.SetPose(new Vector3(0, 1.5f, -1f), 0.01f, 30);
+        rig.Engine.Step();
+        Assert.True(rig.CameraManager.TryGetIntrinsics(out var slow));
+        Assert.Equal(still.FocalLength, slow.FocalLength);
+
+        SimulatedDevice.SetPose(new Vector3(0, 1.5f, -1f), 40, 30);
+        rig.Engine.Step();
+        Assert.True(rig.CameraManager.TryGetIntrinsics(out var jumped));
+        Assert.True(jumped.FocalLength.X - still.FocalLength.X >= 16f, $"focal {jumped.FocalLength.X} against {still.FocalLength.X}");
     }
 
     [Fact]

@@ -101,8 +101,17 @@ public sealed class ArDrawingWindowTests : IClassFixture<ArSceneShot>
 }
 
 /// <summary>One shot of the bench's AR scene in a window, with the probe points it printed.</summary>
-public sealed class ArSceneShot : IAsyncLifetime
+public class ArSceneShot : IAsyncLifetime
 {
+    private readonly string[] _extra;
+
+    public ArSceneShot()
+        : this(Array.Empty<string>())
+    {
+    }
+
+    protected ArSceneShot(params string[] extra) => _extra = extra;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ar-drawing-" + Guid.NewGuid().ToString("N"));
 
     public Dictionary<string, (int X, int Y)> Probes { get; } = new();
@@ -121,7 +130,7 @@ public sealed class ArSceneShot : IAsyncLifetime
 
         Directory.CreateDirectory(_folder);
         var path = Path.Combine(_folder, "ar.png");
-        using var run = AppRun.StartAssembly(FindBench(), "arframes", "--screenshot", path, "--frames", "30");
+        using var run = AppRun.StartAssembly(FindBench(), ["arframes", "--screenshot", path, "--frames", "30", .. _extra]);
         await run.WaitForExitAsync(SmokeRuns.RunLimit);
         Assert.True(run.ExitCode == 0, $"The scene exited with {run.ExitCode}. Output:\n{run.Output}");
         foreach (var line in run.Output.Split('\n'))
@@ -140,7 +149,7 @@ public sealed class ArSceneShot : IAsyncLifetime
         Shot = Screenshot.Load(path);
     }
 
-    public Task DisposeAsync()
+    public virtual Task DisposeAsync()
     {
         if (Directory.Exists(_folder))
         {

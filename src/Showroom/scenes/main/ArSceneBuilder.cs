@@ -43,7 +43,8 @@ public static class ArSceneBuilder
         var planes = trackables.AddComponent<ArPlaneManager>();
         planes.PlanePrefab = ArPlaneTemplate.Create();
         planes.Enabled = false;
-        trackables.AddComponent<ArPointCloudManager>();
+        var points = trackables.AddComponent<ArPointCloudManager>();
+        BuildFocusAndOcclusion(root, cameraNode, planes, points);
 
         // Placed models are lit by the room's light, not by lights of their own.
         var light = new Node("Directional Light", root).AddComponent<Light>();
@@ -91,5 +92,34 @@ public static class ArSceneBuilder
         }
 
         return core;
+    }
+
+    /// <summary>
+    /// The blur while the camera refocuses, and the walls' occlusion. Their toggles are not on the screen:
+    /// occlusion starts off and the planes stay as detection leaves them.
+    /// </summary>
+    private static void BuildFocusAndOcclusion(Node root, Node cameraNode, ArPlaneManager planes, ArPointCloudManager points)
+    {
+        var focus = cameraNode.AddComponent<CameraFocusManager>();
+
+        var volumeNode = new Node("Post Process Volume", root);
+        volumeNode.SetActive(false);
+        var profile = new PostProcessProfile();
+        profile.AddSettings<DepthOfField>().FocalLength = PostProcessingManager.k_InFocusLength;
+        volumeNode.AddComponent<PostProcessVolume>().Profile = profile;
+        volumeNode.AddComponent<PostProcessingManager>().m_CameraFocusManager = focus;
+        volumeNode.SetActive(true);
+
+        var toggles = new Node("AR Toggles", root);
+        var visibility = toggles.AddComponent<ToggleManager>();
+        visibility.planeManager = planes;
+        visibility.pointCloudManager = points;
+
+        var occlusionNode = new Node("Occlusion Toggle", toggles);
+        var occlusion = occlusionNode.AddComponent<ToggleOcclusion>();
+        occlusion.planeManager = planes;
+        occlusion.occlusionMat = Shader.Find(Shader.Occlusion) is { } depthOnly ? new Material(depthOnly) : null;
+        occlusion.otherMat = ArPlaneTemplate.PlaneMaterial();
+        occlusionNode.AddComponent<Toggle>().OnValueChanged.AddListener(occlusion.OnValueChanged);
     }
 }

@@ -12,10 +12,7 @@ public static class ArPlaneTemplate
         var node = new Node("ARPlane", parent);
         node.AddComponent<MeshFilter>();
         var renderer = node.AddComponent<MeshRenderer>();
-        if (Shader.Find("Unlit/FeatheredPlaneShader") is { } shader)
-        {
-            renderer.SharedMaterial = new Material(shader) { Color = new Color(1f, 1f, 1f, 0.35f) };
-        }
+        renderer.SharedMaterial = PlaneMaterial();
 
         var outline = node.AddComponent<LineRenderer>();
         outline.Loop = true;
@@ -24,4 +21,8 @@ public static class ArPlaneTemplate
         node.AddComponent<ArPlaneMeshVisualizer>();
         return node;
     });
+
+    /// <summary>The see-through look of a detected plane.</summary>
+    public static Material? PlaneMaterial() =>
+        Shader.Find(Shader.FeatheredPlane) is { } shader ? new Material(shader) { Color = new Color(1f, 1f, 1f, 0.35f) } : null;
 }
