@@ -190,6 +190,14 @@ internal sealed class ArFramesScene
         return mesh;
     }
 
+    private static Mesh Quad(Vector3 origin, Vector3 right, Vector3 up)
+    {
+        var mesh = new Mesh("Quad") { Vertices = new[] { origin, origin + up, origin + up + right, origin + right } };
+        mesh.Uv = new[] { Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX };
+        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        return mesh;
+    }
+
     private static Node Draw(string name, Mesh mesh, Material material, int layer)
     {
         var node = new Node(name) { Layer = layer };

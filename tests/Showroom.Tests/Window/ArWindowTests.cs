@@ -48,8 +48,11 @@ public sealed class ArWindowTests : IDisposable
         await XDoTool.DragAsync(window, ViewCentre, to);
         var moved = await states.UntilAsync("dragged", shot =>
         {
+            // A life-size sofa fills the view's width, so its grey can only show the part of the move that stays inside.
             var now = Sofa(shot).Centre;
-            return now.X - at.X > 40 && now.Y - at.Y > 40 ? null : $"the sofa's grey moved from {at} only to {now}";
+            var along = (((now.X - at.X) * (to.X - ViewCentre.X)) + ((now.Y - at.Y) * (to.Y - ViewCentre.Y)))
+                / Math.Sqrt(((to.X - ViewCentre.X) * (to.X - ViewCentre.X)) + ((to.Y - ViewCentre.Y) * (to.Y - ViewCentre.Y)));
+            return along > 40 ? null : $"the sofa's grey moved from {at} only to {now}";
         });
         Assert.True(Difference(placed, moved, to, 20) > 30, $"The drag's end point looks as before: {states.Last}");
         states.EnsureRunning("the end of the run");
