@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.AR;
+using Platform.Backend;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
@@ -253,17 +254,20 @@ public class ArCameraTests
         Assert.Equal(0, prompt.Remaining);
     }
 
-    [Fact]
-    public void The_system_dialog_asks_in_the_window_and_answers_with_the_button_pressed()
+    [Theory]
+    [InlineData("en", "Allow the app to take pictures and record video?", "Allow", "Don't allow")]
+    [InlineData("ru", "Разрешить приложению снимать фото и видео?", "Разрешить", "Запретить")]
+    public void The_system_dialog_asks_in_the_window_in_the_systems_language_and_answers_with_the_button_pressed(
+        string language, string question, string allow, string deny)
     {
-        using var engine = new Testing.HeadlessEngine(withInterface: true);
+        using var engine = new Testing.HeadlessEngine(options: new EngineOptions { SystemLanguage = language }, withInterface: true);
         var dialog = new SystemPermissionDialog();
         var answers = new List<bool>();
 
         dialog.Ask(Permissions.Camera, answers.Add);
         var shown = global::Platform.Widgets.AlertDialogs.Top!;
-        Assert.Equal("Allow the app to take pictures and record video?", shown.Title);
-        Assert.Equal((SystemPermissionDialog.AllowText, SystemPermissionDialog.DenyText), (shown.PositiveText, shown.NegativeText));
+        Assert.Equal(question, shown.Title);
+        Assert.Equal((allow, deny), (shown.PositiveText, shown.NegativeText));
         Assert.Empty(answers);
         shown.Press(false);
 
