@@ -315,10 +315,10 @@ public static class ArFramesBench
                 switch (name)
                 {
                     case "--seconds":
-                        s = s with { Seconds = Positive(name, value, 3600) };
+                        s = s with { Seconds = BenchArgs.Whole(name, value, 1, 3600) };
                         break;
                     case "--frames":
-                        s = s with { Frames = Positive(name, value, 100_000) };
+                        s = s with { Frames = BenchArgs.Whole(name, value, 1, 100_000) };
                         break;
                     case "--screenshot":
                         s = s with { Screenshot = value };
@@ -327,13 +327,8 @@ public static class ArFramesBench
                         s = s with { Look = value };
                         break;
                     case "--size":
-                        var parts = value.Split('x', 'X');
-                        if (parts.Length != 2)
-                        {
-                            throw new ArgumentException($"--size wants WIDTHxHEIGHT, not '{value}'.");
-                        }
-
-                        s = s with { Width = Positive(name, parts[0], 8192), Height = Positive(name, parts[1], 8192) };
+                        var (width, height) = BenchArgs.Size(name, value);
+                        s = s with { Width = width, Height = height };
                         break;
                     default:
                         throw new ArgumentException($"Unknown option {name}.");
@@ -342,10 +337,5 @@ public static class ArFramesBench
 
             return s;
         }
-
-        private static int Positive(string name, string value, int max) =>
-            int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 && v <= max
-                ? v
-                : throw new ArgumentException($"{name} wants a whole number 1..{max}, not '{value}'.");
     }
 }

@@ -494,27 +494,17 @@ public static class FrameTimeBench
                 switch (name)
                 {
                     case "--seconds":
-                        s = s with { Seconds = Positive(name, value, 3600) };
+                        s = s with { Seconds = BenchArgs.Whole(name, value, 1, 3600) };
                         break;
                     case "--fps":
-                        s = s with
-                        {
-                            Fps = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f <= 1000
-                                ? f
-                                : throw new ArgumentException($"--fps wants 0..1000, not '{value}'."),
-                        };
+                        s = s with { Fps = BenchArgs.Whole(name, value, 0, 1000) };
                         break;
                     case "--cells":
-                        s = s with { Cells = value.Split(',').Select(c => Positive(name, c, 1_000_000)).ToArray() };
+                        s = s with { Cells = value.Split(',').Select(c => BenchArgs.Whole(name, c, 1, 1_000_000)).ToArray() };
                         break;
                     case "--size":
-                        var parts = value.Split('x', 'X');
-                        if (parts.Length != 2)
-                        {
-                            throw new ArgumentException($"--size wants WIDTHxHEIGHT, not '{value}'.");
-                        }
-
-                        s = s with { Width = Positive(name, parts[0], 8192), Height = Positive(name, parts[1], 8192) };
+                        var (width, height) = BenchArgs.Size(name, value);
+                        s = s with { Width = width, Height = height };
                         break;
                     default:
                         throw new ArgumentException($"Unknown option {name}.");
@@ -523,10 +513,5 @@ public static class FrameTimeBench
 
             return s;
         }
-
-        private static int Positive(string name, string text, int max) =>
-            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 && n <= max
-                ? n
-                : throw new ArgumentException($"{name} wants a whole number 1..{max}, not '{text}'.");
     }
 }

@@ -367,17 +367,11 @@ public static class RecyclingGridBench
 
             return name switch
             {
-                "--seconds" => o with { Seconds = Whole(name, value, 1, 600) },
-                "--rounds" => o with { Rounds = Whole(name, value, 1, 100) },
-                "--fps" => o with { Fps = Whole(name, value, 0, 1000) },
-                _ when value.Split('x', 'X') is [var w, var h] => o with { Width = Whole(name, w, 1, 8192), Height = Whole(name, h, 1, 8192) },
-                _ => throw new ArgumentException($"--size wants WIDTHxHEIGHT, not '{value}'."),
+                "--seconds" => o with { Seconds = BenchArgs.Whole(name, value, 1, 600) },
+                "--rounds" => o with { Rounds = BenchArgs.Whole(name, value, 1, 100) },
+                "--fps" => o with { Fps = BenchArgs.Whole(name, value, 0, 1000) },
+                _ => BenchArgs.Size(name, value) switch { var (w, h) => o with { Width = w, Height = h } },
             };
         }
-
-        private static int Whole(string name, string text, int min, int max) =>
-            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
-                ? n
-                : throw new ArgumentException($"{name} wants a whole number {min}..{max}, not '{text}'.");
     }
 }

@@ -22,7 +22,7 @@ internal sealed class ArApp : IDisposable
     {
         Service = service;
         Catalogue = new CatalogueApp(service);
-        Prompt = new ScriptedAnswers(permissionAnswers);
+        Prompt = new ScriptedPermissionPrompt(permissionAnswers);
         Permissions.Default.Prompt = Prompt;
     }
 
@@ -32,7 +32,7 @@ internal sealed class ArApp : IDisposable
 
     public AppHarness App => Catalogue.App;
 
-    public ScriptedAnswers Prompt { get; }
+    public ScriptedPermissionPrompt Prompt { get; }
 
     public CoreController Core => CoreController.Instance ?? throw new InvalidOperationException("No AR controller in the scene.");
 
