@@ -67,7 +67,7 @@ public static class ArCameraBench
         return 0;
     }
 
-    private static List<double> Repeat(int times, Action action)
+    internal static List<double> Repeat(int times, Action action)
     {
         var list = new List<double>(times);
         for (var i = 0; i < times; i++)

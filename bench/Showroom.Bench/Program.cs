@@ -23,6 +23,8 @@ internal static class Program
           arframes [--seconds S] [--size WxH] [--screenshot PNG [--frames N]]   AR view frames: room, planes, two
                                                         20,000-triangle models, a tiled area, labels; median and p95
                                                         beside raylib alone (empty frame, same meshes) (needs a display)
+          photo    [--photos N [--size WxH]]            a photo of the AR view from the call to the gallery, its read-back
+                                                        and JPG, beside raylib alone reading the screen (needs a display)
         """;
 
     private static async Task<int> Main(string[] args)
@@ -57,6 +59,8 @@ internal static class Program
                 return ArCameraBench.Run(rest);
             case "arframes":
                 return ArFramesBench.Run(rest);
+            case "photo":
+                return PhotoBench.Run(rest);
             case "tiles":
                 return TileSheetBench.Run(rest);
             default:
