@@ -12,7 +12,7 @@ namespace Scenes;
 /// </summary>
 public static class TutorialCardTemplate
 {
-    public const float Height = 380;
+    public const float Height = 360;
     public const float Margin = 32;
     public const float Padding = 40;
 
@@ -36,8 +36,8 @@ public static class TutorialCardTemplate
             new Vector2(0, top ? -TopOffset : BottomOffset));
 
         // A soft shadow a little below the card.
-        var shadow = LayoutKit.Rounded(Ui.CreateStretched("Shadow", card), new Color(0, 0, 0, 0.14f), Theme.CardRadius + 4);
-        shadow.Node.RectTransform().OffsetMin = new Vector2(-4, -10);
+        var shadow = LayoutKit.Rounded(Ui.CreateStretched("Shadow", card), new Color(0, 0, 0, 0.08f), Theme.CardRadius + 4);
+        shadow.Node.RectTransform().OffsetMin = new Vector2(-4, -6);
         shadow.Node.RectTransform().OffsetMax = new Vector2(4, 2);
         shadow.RaycastTarget = false;
         LayoutKit.Rounded(Ui.CreateStretched("Face", card), Theme.Surface, Theme.CardRadius);
@@ -49,8 +49,8 @@ public static class TutorialCardTemplate
         SceneKit.IconButton(cross, IconKind.Close, Theme.SecondaryText, 40).OnClick.AddListener(close);
 
         var text = Ui.CreateStretched("Text", card);
-        text.RectTransform().OffsetMin = new Vector2(Padding, 104 + Padding);
-        text.RectTransform().OffsetMax = new Vector2(-Padding, -Padding - 60);
+        text.RectTransform().OffsetMin = new Vector2(Padding, 104 + Padding + 16);
+        text.RectTransform().OffsetMax = new Vector2(-Padding, -76);
         SceneKit.LocalText(text, textKey, Theme.Body, Theme.Text, TextAnchor.UpperLeft).Wrap = true;
 
         var holder = SceneKit.Place("Action", card, new Vector2(1, 0), new Vector2(420, 104), new Vector2(-Padding - 210, Padding + 52));
