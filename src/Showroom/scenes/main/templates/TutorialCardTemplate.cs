@@ -78,7 +78,8 @@ public static class TutorialCardTemplate
     {
         var band = SceneKit.Band("Bar", panel, Theme.TabBarHeight, top: false);
         var ring = Ui.CreateNode("Highlight", band);
-        ring.RectTransform().Set(new Vector2(anchorX, 0.5f), new Vector2(anchorX, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(236, 164), Vector2.Zero);
+        var anchor = new Vector2(anchorX, 0.5f);
+        ring.RectTransform().Set(anchor, anchor, new Vector2(0.5f, 0.5f), new Vector2(236, 164), Vector2.Zero);
         var hit = LayoutKit.Rounded(ring, Theme.Accent.WithAlpha(0.1f), Theme.CardRadius);
         LayoutKit.Rounded(Ui.CreateStretched("Edge", ring), Theme.Accent, Theme.CardRadius, outline: 6);
         var button = ring.AddComponent<Button>();
