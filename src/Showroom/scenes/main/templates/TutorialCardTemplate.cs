@@ -12,7 +12,7 @@ namespace Scenes;
 /// </summary>
 public static class TutorialCardTemplate
 {
-    public const float Height = 360;
+    public const float Height = 390;
     public const float Margin = 32;
     public const float Padding = 40;
 
@@ -49,8 +49,8 @@ public static class TutorialCardTemplate
         SceneKit.IconButton(cross, IconKind.Close, Theme.SecondaryText, 40).OnClick.AddListener(close);
 
         var text = Ui.CreateStretched("Text", card);
-        text.RectTransform().OffsetMin = new Vector2(Padding, 104 + Padding + 16);
-        text.RectTransform().OffsetMax = new Vector2(-Padding, -76);
+        text.RectTransform().OffsetMin = new Vector2(Padding, 104 + Padding + 8);
+        text.RectTransform().OffsetMax = new Vector2(-Padding, -Padding - 60);
         SceneKit.LocalText(text, textKey, Theme.Body, Theme.Text, TextAnchor.UpperLeft).Wrap = true;
 
         var holder = SceneKit.Place("Action", card, new Vector2(1, 0), new Vector2(420, 104), new Vector2(-Padding - 210, Padding + 52));
