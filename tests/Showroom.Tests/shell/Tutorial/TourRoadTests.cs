@@ -170,7 +170,8 @@ public sealed class TourRoadTests
     }
 
     private static int SampleQueries(ArApp app) =>
-        app.Catalogue.CatalogBodies.Count(b => b.Replace(" ", string.Empty, StringComparison.Ordinal).Contains("\"category_id\":3,", StringComparison.Ordinal));
+        app.Catalogue.CatalogBodies.Count(b =>
+            b.Replace(" ", string.Empty, StringComparison.Ordinal).Contains("\"category_id\":3,", StringComparison.Ordinal));
 
     private static List<CatalogElementTableTemplate> FilledCells() =>
         Engine.Scenes.ActiveScene.Roots

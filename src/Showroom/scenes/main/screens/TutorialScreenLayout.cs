@@ -38,11 +38,13 @@ public static class TutorialScreenLayout
         // The favourites ring is anchored at the scanner's tab, one tab-step left of its own.
         var tabs = FrameBuilder.Tabs;
         var scanner = (tabs.ToList().FindIndex(t => t.Tab == AppTab.Scanner) + 0.5f) / tabs.Count;
-        tour.tutoCatalogBtn = TutorialCardTemplate.Highlight(Card("CatalogTab", false, "tab_catalog", "tutorial_next", tour.MoveForward), 0, tour.MoveForward);
-        tour.tutoScanBtn = TutorialCardTemplate.Highlight(Card("ScanTab", false, "tab_scan", "tutorial_next", tour.MoveForward), 0, tour.MoveForward);
-        tour.tutoFavBtn = TutorialCardTemplate.Highlight(
-            Card("FavoritesTab", false, "tab_favorites", "tutorial_next", tour.MoveForward), scanner, tour.MoveForward);
-        tour.tutoPhotoBtn = TutorialCardTemplate.Highlight(Card("PhotoTab", false, "tab_photo", "tutorial_done", tour.CloseTutorial), 0, tour.CloseTutorial);
+        RectTransform Ring(string name, string key, string button, float anchor, Action press) =>
+            TutorialCardTemplate.Highlight(Card(name, false, key, button, press), anchor, press);
+
+        tour.tutoCatalogBtn = Ring("CatalogTab", "tab_catalog", "tutorial_next", 0, tour.MoveForward);
+        tour.tutoScanBtn = Ring("ScanTab", "tab_scan", "tutorial_next", 0, tour.MoveForward);
+        tour.tutoFavBtn = Ring("FavoritesTab", "tab_favorites", "tutorial_next", scanner, tour.MoveForward);
+        tour.tutoPhotoBtn = Ring("PhotoTab", "tab_photo", "tutorial_done", 0, tour.CloseTutorial);
         TutorialCardTemplate.Number(places);
 
         tour.firstBtn = tabBar.NodeOf(AppTab.Catalog).RectTransform();
