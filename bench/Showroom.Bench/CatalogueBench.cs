@@ -186,6 +186,7 @@ public static class CatalogueBench
             {
                 data = Path.Combine(root, "data-" + (++_folders).ToString(CultureInfo.InvariantCulture));
                 Directory.CreateDirectory(data);
+                UI.Screens.TutorialScreen.MarkShown(data);
                 var options = new AppOptions { ServiceAddress = Address, DataFolder = data, Width = Width, Height = Height, Language = "en" };
                 using var host = new AppHost(options);
                 host.Start(backend());

@@ -122,6 +122,7 @@ public static class ProductBench
             {
                 var data = Path.Combine(root, "data-" + (++_folders).ToString(CultureInfo.InvariantCulture));
                 Directory.CreateDirectory(data);
+                UI.Screens.TutorialScreen.MarkShown(data);
                 var options = new AppOptions { ServiceAddress = address, DataFolder = data, Width = Width, Height = Height, Language = "en" };
                 using var host = new AppHost(options);
                 host.Start(backend());

@@ -98,6 +98,7 @@ public static class StartupBench
             // Taken in turns, so that a busy spell of the machine falls on both.
             var data = Path.Combine(root, "data-" + i.ToString(inv));
             Directory.CreateDirectory(data);
+            UI.Screens.TutorialScreen.MarkShown(data);
             var appRun = Spawn(
                 DotnetHost(), [app, "--size", $"{Width}x{Height}", "--data", data, "--exit-after-frames", "3000"], AppHost.HomeReadyLine);
             var baseRun = Spawn(self.File, [.. self.Args, "startup", BaselineOption], BaselineLine);

@@ -151,6 +151,11 @@ public sealed partial class CoreController
         }
 
         TogglePlaneDetection(false);
+        if (TutorialManager.IsActive)
+        {
+            TutorialManager.Instance!.MoveForward();
+        }
+
         if (activeModel is { } placed)
         {
             AnalyticsManager.LogPlaceModelInAr(placed.Id, placed.ClientId);

@@ -214,6 +214,11 @@ public sealed class CatalogElementTableTemplate : Component
         RecentViewManager.Instance?.AddItemToCollection(record);
         manager?.InitDescriptionManager(ViewType.Table);
         Shell.MenuScreensController.OpenProductScreen();
+        if (Shell.TutorialManager.IsActive)
+        {
+            Shell.TutorialManager.Instance!.MoveForward();
+        }
+
         AnalyticsManager.LogCatalogElementClick(record.id, record.brand_name, record.category_id, record.client_id, record.model_name);
     }
 

@@ -131,6 +131,12 @@ public partial class CatalogManager : Component
             LoadInfoPage(loadNext);
         }
 
+        // During the tour only its first page is shown.
+        if (Shell.TutorialManager.IsActive)
+        {
+            IsCleared = true;
+        }
+
         topFilters?.SetActive(true);
         filtersPanel?.SetActive(true);
         IsLoading = false;

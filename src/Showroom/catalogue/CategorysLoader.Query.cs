@@ -293,8 +293,13 @@ public partial class CategorysLoader
 
     private void GetCatalogItems(List<CatalogEntryObject> models)
     {
-        LoadingPanelController.Instance?.Hide();
         var manager = CatalogManager.Instance;
+        if (TutorialManager.IsActive && manager is { IsCleared: false })
+        {
+            TutorialManager.Instance!.MoveForward();
+        }
+
+        LoadingPanelController.Instance?.Hide();
         if (manager == null)
         {
             return;

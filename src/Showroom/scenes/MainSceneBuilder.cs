@@ -19,6 +19,9 @@ public static class MainSceneBuilder
         ScreensBuilder.Build(screens, topBar, managers);
         var home = screens.Find(AppScreens.Of(typeof(UI.Screens.MainScreen)).NodeName)!.GetComponent<UI.Screens.MainScreen>()!;
         home.qrButton = tabBar.NodeOf(AppTab.Scanner);
+
+        // The tour lies over the screens and the tab bar, under the menu and the loading overlay.
+        TutorialScreenLayout.Build(canvas, tabBar);
         MainMenuBuilder.Build(canvas);
         var loading = LoadingOverlayBuilder.Build(canvas);
 

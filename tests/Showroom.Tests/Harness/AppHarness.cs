@@ -14,17 +14,30 @@ public sealed class AppHarness : IDisposable
     private readonly AppHost _host;
 
     public AppHarness(
-        ServiceFixture service, string language = "ru", int width = 1080, int height = 1920, string? dataFolder = null, string? link = null)
-        : this(service.Address, language, width, height, dataFolder, link)
+        ServiceFixture service,
+        string language = "ru",
+        int width = 1080,
+        int height = 1920,
+        string? dataFolder = null,
+        string? link = null,
+        bool firstRun = false)
+        : this(service.Address, language, width, height, dataFolder, link, firstRun)
     {
     }
 
     /// <summary>
     /// The app against any address, also one where nothing answers; a data folder given is kept, as a later run reads it.
-    /// A link is the one the app is opened with ("--link").
+    /// A link is the one the app is opened with ("--link"). Unless it is a first run, the data folder
+    /// counts the first-run tour as offered, so that its dialog stays out of the way.
     /// </summary>
     public AppHarness(
-        string serviceAddress, string language = "ru", int width = 1080, int height = 1920, string? dataFolder = null, string? link = null)
+        string serviceAddress,
+        string language = "ru",
+        int width = 1080,
+        int height = 1920,
+        string? dataFolder = null,
+        string? link = null,
+        bool firstRun = false)
     {
         if (dataFolder == null)
         {
@@ -32,6 +45,11 @@ public sealed class AppHarness : IDisposable
         }
 
         DataFolder = dataFolder ?? _data!.Path;
+        if (!firstRun)
+        {
+            UI.Screens.TutorialScreen.MarkShown(DataFolder);
+        }
+
         Log.EchoToConsole = false;
         Backend = new HeadlessBackend(width, height);
         Driver = new HeadlessDriver(Backend);

@@ -35,7 +35,19 @@ internal sealed class AppRun : IDisposable
         }
     }
 
-    public static AppRun Start(params string[] args) => StartAssembly(FindAppAssembly(), args);
+    /// <summary>The app on the data folder of its "--data" argument, with the first-run tour already offered there.</summary>
+    public static AppRun Start(params string[] args)
+    {
+        if (DataFolderOf(args) is { } data)
+        {
+            UI.Screens.TutorialScreen.MarkShown(data);
+        }
+
+        return StartFirstRun(args);
+    }
+
+    /// <summary>The app as on a first start: a fresh data folder offers the tour.</summary>
+    public static AppRun StartFirstRun(params string[] args) => StartAssembly(FindAppAssembly(), args);
 
     /// <summary>Another built program of the solution (a bench's scene) run the same way.</summary>
     public static AppRun StartAssembly(string assembly, params string[] args)
@@ -101,6 +113,25 @@ internal sealed class AppRun : IDisposable
     }
 
     /// <summary>Showroom.dll as built: next to this test assembly, else the app's own build output.</summary>
+    /// <summary>The folder given by "--data PATH" or "--data=PATH", if any.</summary>
+    internal static string? DataFolderOf(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--data" && i + 1 < args.Count)
+            {
+                return args[i + 1];
+            }
+
+            if (args[i].StartsWith("--data=", StringComparison.Ordinal))
+            {
+                return args[i]["--data=".Length..];
+            }
+        }
+
+        return null;
+    }
+
     internal static string FindAppAssembly()
     {
         var here = AppContext.BaseDirectory;

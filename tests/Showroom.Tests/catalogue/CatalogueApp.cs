@@ -16,10 +16,10 @@ public sealed class CatalogueApp : IDisposable
 
     private readonly ServiceFixture _service;
 
-    public CatalogueApp(ServiceFixture service, string language = "ru", string? dataFolder = null)
+    public CatalogueApp(ServiceFixture service, string language = "ru", string? dataFolder = null, bool firstRun = false)
     {
         _service = service;
-        App = new AppHarness(service, language, dataFolder: dataFolder);
+        App = new AppHarness(service, language, dataFolder: dataFolder, firstRun: firstRun);
         App.WaitForHome();
         WaitForTiles();
     }

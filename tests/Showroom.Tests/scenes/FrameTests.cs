@@ -109,7 +109,6 @@ public sealed class FrameTests
     [Theory]
     [InlineData("Canvas/TabBar/Tabs/Scanner/Caption")]
     [InlineData("Canvas/TabBar/Tabs/Scanner/Icon")]
-    [InlineData("Canvas/Popups/MainMenuPopup/Panel/Tutorial/Label")]
     public void A_disabled_control_is_faded_but_keeps_three_to_one_contrast(string path)
     {
         using var app = new AppHarness(_service);
@@ -124,18 +123,6 @@ public sealed class FrameTests
 
         Assert.True(contrast >= 3f, $"{path}: {contrast:0.00}:1");
         Assert.True(contrast < enabled * 0.75f, $"{path}: {contrast:0.00}:1 against {enabled:0.00}:1 enabled");
-    }
-
-    [Fact]
-    public void A_disabled_menu_row_keeps_the_menu_white()
-    {
-        using var app = new AppHarness(_service);
-        app.WaitForHome();
-        PopupManager.instance!.ShowMainMenuPopup();
-        app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.05f);
-
-        var row = app.Driver.Find("Canvas/Popups/MainMenuPopup/Panel/Tutorial").GetComponent<Image>()!;
-        Assert.Equal(Theme.Surface, row.EffectiveColor);
     }
 
     private static float GroupAlpha(Node node)

@@ -26,8 +26,11 @@ public sealed record AppScreen(
     Action<MenuScreensController> Open,
     Func<ScreenFrame, MenuScreen> Build);
 
-/// <summary>An entry of the main menu: its node name, text key and the screen it opens (null: not in this build).</summary>
-public sealed record MenuEntry(string Name, string Key, Type? Screen);
+/// <summary>
+/// An entry of the main menu: its node name, text key and the screen it opens, or what it runs instead
+/// (neither: not in this build).
+/// </summary>
+public sealed record MenuEntry(string Name, string Key, Type? Screen, Action? Run = null);
 
 /// <summary>The one table of screens; the screen controller, the top bar, the tab bar, the menu and the tests read it.</summary>
 public static class AppScreens
@@ -69,7 +72,7 @@ public static class AppScreens
         new("RecentlyViewed", "mainmenu_recent", typeof(RecentViewScreen)),
         new("AllBrands", "menu_allBrands", typeof(BrandScreen)),
         new("AllSellers", "menu_allSellers", typeof(SellerScreen)),
-        new("Tutorial", "mainmenu_tutorial", null),
+        new("Tutorial", "mainmenu_tutorial", null, () => TutorialManager.Instance?.tutorialScreen?.ShowTutorial()),
         new("Feedback", "mainmenu_feedback", typeof(FeedbackScreen)),
         new("Information", "mainmenu_information", typeof(InformationScreen)),
         new("Terms", "mainmenu_terms", typeof(GTCScreen)),

@@ -65,7 +65,7 @@ public static class MainMenuBuilder
 
         foreach (var entry in AppScreens.Menu)
         {
-            Action? open = entry.Screen is { } screen ? () => AppScreens.Open(screen) : null;
+            var open = entry.Run ?? (entry.Screen is { } screen ? () => AppScreens.Open(screen) : null);
             Entry(panel, menu, entry.Name, entry.Key, open);
         }
 

@@ -19,12 +19,21 @@ namespace Showroom.Tests.AR.Core;
 internal sealed class ArApp : IDisposable
 {
     public ArApp(ServiceFixture service, params bool[] permissionAnswers)
+        : this(service, new CatalogueApp(service), permissionAnswers)
+    {
+    }
+
+    private ArApp(ServiceFixture service, CatalogueApp catalogue, bool[] permissionAnswers)
     {
         Service = service;
-        Catalogue = new CatalogueApp(service);
+        Catalogue = catalogue;
         Prompt = new ScriptedPermissionPrompt(permissionAnswers);
         Permissions.Default.Prompt = Prompt;
     }
+
+    /// <summary>The app on a data folder where nothing has been offered yet: the first-run tour asks first.</summary>
+    public static ArApp FirstRun(ServiceFixture service, params bool[] permissionAnswers) =>
+        new(service, new CatalogueApp(service, firstRun: true), permissionAnswers);
 
     public ServiceFixture Service { get; }
 

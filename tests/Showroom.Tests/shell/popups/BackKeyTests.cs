@@ -196,7 +196,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Menu_entries_without_their_screen_are_disabled()
+    public void Menu_entries_without_their_screen_or_action_are_disabled()
     {
         using var app = Home();
         app.Driver.Tap("Canvas/TabBar/Tabs/Menu");
@@ -204,12 +204,8 @@ public sealed class BackKeyTests
         foreach (var entry in global::Scenes.AppScreens.Menu)
         {
             var button = app.Driver.Find("Canvas/Popups/MainMenuPopup/Panel/" + entry.Name).GetComponent<Button>()!;
-            Assert.True(button.IsInteractable() == (entry.Screen != null), entry.Name);
+            Assert.True(button.IsInteractable() == (entry.Screen != null || entry.Run != null), entry.Name);
         }
-
-        app.Driver.Tap("Canvas/Popups/MainMenuPopup/Panel/Tutorial");
-        Assert.True(PopupManager.GetPopup<MainMenuPopup>()!.IsActive);
-        Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
     }
 
     [Fact]
