@@ -23,16 +23,22 @@ public static class TutorialScreenLayout
         tour.steps = steps;
 
         var places = new List<Label>();
-        Node Card(string name, bool top, string key, string button, Action press)
+        Node Card(string name, bool top, string key, string button, Action press) => Action(name, top, key, button, press).Panel;
+        (Node Panel, Node Button) Action(string name, bool top, string key, string button, Action press)
         {
-            var (panel, place) = TutorialCardTemplate.Build(steps, name, top, "tutorial_" + key, button, press, tour.CloseTutorial);
+            var (panel, place, action) = TutorialCardTemplate.Build(steps, name, top, "tutorial_" + key, button, press, tour.CloseTutorial);
             places.Add(place);
-            return panel;
+            return (panel, action);
         }
 
         Card("Catalog", false, "catalog", "tutorial_catalog_button", tour.OpenCatalog);
         Card("Product", false, "product", "tutorial_product_button", tour.OpenDescriptionPage);
-        Card("Ar", true, "ar", "tutorial_ar_button", tour.LoadARMode);
+
+        // Once the AR view is open the card only asks for the placement.
+        var (ar, arButton) = Action("Ar", true, "ar", "tutorial_ar_button", tour.LoadARMode);
+        var hider = ar.AddComponent<HiddenOnScreen>();
+        hider.target = arButton;
+        hider.screen = typeof(ARScreen);
         Card("Home", true, "home", "tutorial_home_button", tour.ResetApp);
 
         // The favourites ring is anchored at the scanner's tab, one tab-step left of its own.

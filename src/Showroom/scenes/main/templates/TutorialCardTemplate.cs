@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;
 using Platform.Widgets;
+using Shell;
 
 namespace Scenes;
 
@@ -23,7 +24,7 @@ public static class TutorialCardTemplate
     public const float BottomOffset = Theme.TabBarHeight + Theme.S24;
 
     /// <summary>A hidden panel under the tour's panels holding its card at the top or the bottom of the canvas.</summary>
-    public static (Node Panel, Label Place) Build(Node steps, string name, bool top, string textKey, string buttonKey, Action press, Action close)
+    public static (Node Panel, Label Place, Node Action) Build(Node steps, string name, bool top, string textKey, string buttonKey, Action press, Action close)
     {
         var panel = Ui.CreateStretched(name, steps);
         var card = Ui.CreateNode("Card", panel);
@@ -58,7 +59,7 @@ public static class TutorialCardTemplate
         button.Node.RectTransform().Stretch();
         button.OnClick.AddListener(press);
         panel.SetActive(false);
-        return (panel, place);
+        return (panel, place, holder);
     }
 
     /// <summary>Writes each card's place in the tour ("2 / 8") once all panels are there.</summary>
@@ -92,5 +93,21 @@ public static class TutorialCardTemplate
         dim.GetComponent<Image>()!.RaycastTarget = false;
         dim.SetAsFirstSibling();
         return ring.RectTransform();
+    }
+}
+
+/// <summary>Hides a card's button while a given screen is shown (the AR card's button once the AR view is open).</summary>
+public sealed class HiddenOnScreen : Component
+{
+    public Node? target;
+    public Type? screen;
+
+    protected override void Update()
+    {
+        var shown = MenuScreensController.GetCurrentScreen()?.GetType() != screen;
+        if (target != null && target.ActiveSelf != shown)
+        {
+            target.SetActive(shown);
+        }
     }
 }
