@@ -96,9 +96,8 @@ public sealed class InformationPanel_new : Component
         }
 
         currentList = DescriptionManager.Instance?.CurrentItemList ?? new List<CatalogEntryObject>();
-        var ids = model.CatalogElementDetails?.related_model_ids is { Count: > 0 } related
-            ? related.ToList()
-            : new List<int> { model.CatalogElementDetails?.id ?? 0 };
+        // The model's own colours are listed too, as on its product page.
+        var ids = model.CatalogElementDetails is { } own ? DescriptionManager.VariantIds(own) : new List<int>();
         var models = ItemsCollectionManager.Instance?.GetRelatedModels(ids) ?? new List<CatalogEntryObject>();
         ResetColors();
         foreach (var record in models)
@@ -427,7 +426,7 @@ public sealed class InformationPanel_new : Component
                 _ = ShowSwatchPicture(own, colour);
             }
 
-            node.GetComponentInChildren<Button>()?.OnClick.AddListener(() => _ = ChangeColor(related, colour, preview));
+            node.GetComponentInChildren<Button>(true)?.OnClick.AddListener(() => _ = ChangeColor(related, colour, preview));
         }
     }
 

@@ -9,14 +9,14 @@ using Platform.Widgets;
 namespace Scenes;
 
 /// <summary>
-/// The info panel put above each placed item: a world-space card laid out in millimetres. A small handle
+/// The info panel put above each placed item: a world-space card laid out in its own units. A small handle
 /// is always there and toggles a row of round buttons (remove, card, colours, cart, favourite); the card
 /// and the colour row open one at a time in the row's place.
 /// </summary>
 public static class InfoPanelTemplate
 {
-    /// <summary>World-space canvases are laid out in millimetres.</summary>
-    public const float UnitsPerMetre = 1000f;
+    /// <summary>Layout units a metre: large enough to read from three metres in a phone-sized view.</summary>
+    public const float UnitsPerMetre = 650f;
 
     /// <summary>Width of the card and the colour row.</summary>
     public const float Width = 640;
@@ -38,6 +38,9 @@ public static class InfoPanelTemplate
         node.SetActive(false);
         var canvas = node.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
+
+        // Under the app's bars and dialogs, which are drawn over the room.
+        canvas.SortingOrder = -1;
         node.RectTransform().SizeDelta = new Vector2(2400, 2400);
         var parentScale = parent?.Transform.LossyScale ?? Vector3.One;
         node.Transform.LocalScale = new Vector3(1f / UnitsPerMetre) / parentScale;
@@ -50,7 +53,7 @@ public static class InfoPanelTemplate
         content.Transform.LocalRotation = Upright;
 
         var toggle = RoundButton(content, "Handle", IconKind.Burger, Handle, Theme.SecondaryText);
-        Bottom(toggle.Node, Handle, 0);
+        Bottom(toggle.Node, Handle, 0, Handle);
         toggle.OnClick.AddListener(panel.OnShowButtonsClick);
 
         panel.buttonsPanel = ButtonRow(content, panel);
