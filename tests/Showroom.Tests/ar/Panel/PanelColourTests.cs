@@ -145,6 +145,27 @@ public sealed class PanelColourTests : IClassFixture<MediaService>, IDisposable
         Assert.True(Vector3.Dot(content.Transform.Up, Vector3.UnitY) > 0.9f, $"The card's up is {content.Transform.Up}");
     }
 
+    [Theory]
+    [InlineData(0.6f, 1f)]
+    [InlineData(2.5f, 1f)]
+    [InlineData(10f, 0.375f)]
+    public void The_panel_keeps_its_screen_size_near_and_far_and_grows_no_more_past_its_limit(float metres, float shareOfDesign)
+    {
+        var panel = _scene.Place(Coloured(1, "Oak"));
+        var model = panel.Node.Parent!;
+        model.Transform.LocalScale = new Vector3(0.5f);
+        var camera = Camera.Main!.Transform;
+
+        camera.Position = panel.Transform.Position + new Vector3(0, 0, -metres);
+        _scene.Step(2);
+
+        // The angle the panel's width takes, against its width at the design distance.
+        var width = panel.Transform.LossyScale.X * global::Scenes.InfoPanelTemplate.Width;
+        var design = global::Scenes.InfoPanelTemplate.Width / global::Scenes.InfoPanelTemplate.UnitsPerMetre;
+        var designDistance = global::Scenes.InfoPanelTemplate.DesignDistance;
+        Assert.Equal(shareOfDesign, width / Vector3.Distance(camera.Position, panel.Transform.Position) / (design / designDistance), 2);
+    }
+
     private static int Count(string message) => Log.Entries.Count(e => e.Message == message);
 
     private static string? FileOf(string? address) => address == null ? null : new Uri(address).AbsolutePath;

@@ -15,8 +15,11 @@ namespace Scenes;
 /// </summary>
 public static class InfoPanelTemplate
 {
-    /// <summary>Layout units a metre: large enough to read from three metres in a phone-sized view.</summary>
+    /// <summary>Layout units a metre at the design distance: readable from three metres in a phone-sized view.</summary>
     public const float UnitsPerMetre = 650f;
+
+    /// <summary>Metres from the camera at which the panel has its layout size; nearer or farther it keeps about its screen size.</summary>
+    public const float DesignDistance = 2.5f;
 
     /// <summary>Width of the card and the colour row.</summary>
     public const float Width = 640;
@@ -45,6 +48,9 @@ public static class InfoPanelTemplate
         var parentScale = parent?.Transform.LossyScale ?? Vector3.One;
         node.Transform.LocalScale = new Vector3(1f / UnitsPerMetre) / parentScale;
 
+        var sizing = node.AddComponent<PanelDistanceScale>();
+        sizing.unitsPerMetre = UnitsPerMetre;
+        sizing.designDistance = DesignDistance;
         var panel = node.AddComponent<InformationPanel_new>();
         panel.offset = OffsetFor(parent, parentScale);
         var content = SceneKit.Place("Content", node, new Vector2(0.5f), new Vector2(Width, 1000));
