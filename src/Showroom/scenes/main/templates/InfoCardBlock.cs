@@ -10,14 +10,14 @@ namespace Scenes;
 internal static class InfoCardBlock
 {
     private const float Pad = 32;
-    private const float Picture = 300;
+    private const float Picture = 240;
     private const float Line = 52;
     private const float ButtonHeight = 104;
 
     public static Node Build(Node content, InformationPanel_new panel)
     {
         var card = Ui.CreateNode("InfoCard", content);
-        InfoPanelTemplate.Bottom(card, 820, 108);
+        InfoPanelTemplate.Bottom(card, 760, 108);
         LayoutKit.Rounded(card, Theme.Surface, Theme.CardRadius);
         LayoutKit.Column(card, 8).Padding = new RectOffset((int)Pad, (int)Pad, (int)Pad, (int)Pad);
 
