@@ -20,8 +20,8 @@ namespace AR;
 /// </summary>
 public sealed class InformationPanel_new : Component
 {
-    /// <summary>The card's add-to-cart colours once its line is in the cart.</summary>
-    public static readonly Color AddedColor = Color.Red;
+    /// <summary>The add-to-cart colours once the line is in the cart: the app's red, its caption then white.</summary>
+    public static readonly Color AddedColor = Color.Hex("#C8553D");
 
     // Seen from its front after the look-at, and turned a quarter as the template's content expects.
     private static readonly Quaternion FacingTurn = MathUtil.FromEulerDegrees(new Vector3(0, 180, -90));
@@ -66,10 +66,15 @@ public sealed class InformationPanel_new : Component
     // Counts the fillings, so that a picture arriving for an older one does not bind its line.
     private int _filling;
 
+    // The card button's caption colour while its line is not in the cart.
+    private Color _initialCaptionColor;
+
     /// <summary>The line the cart buttons add now.</summary>
     public OrderItemElement? CartLine => _line;
 
     private Graphic? CartIcon => addToCartBtn?.Node.Children.FirstOrDefault()?.GetComponent<Graphic>();
+
+    private Label? CardCaption => infoAddToCartBtn?.Node.GetComponentInChildren<Label>(true);
 
     /// <summary>
     /// The package a card offers for a record: the first size's first package whose price reads, or null.
@@ -89,6 +94,7 @@ public sealed class InformationPanel_new : Component
     {
         ArgumentNullException.ThrowIfNull(model);
         _initialBtnColor = CartIcon?.Color ?? Color.White;
+        _initialCaptionColor = CardCaption?.Color ?? Color.Black;
         this.model = model;
         if (model.CatalogElementDetails is { } details)
         {
@@ -154,7 +160,8 @@ public sealed class InformationPanel_new : Component
     /// <summary>Opens the link only when it is an address: every filling sets the text "Empty".</summary>
     public void OnLinkButtonClock()
     {
-        if (Uri.TryCreate(modelLink, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeHttp))
+        if (Uri.TryCreate(modelLink, UriKind.Absolute, out var address)
+            && (address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeHttp))
         {
             Device.OpenUrl(address.AbsoluteUri);
         }
@@ -246,7 +253,8 @@ public sealed class InformationPanel_new : Component
         var texture = await materials.GetCachedOrDownloadTextureAsync(address, ArToken);
         var area = GetComponentInParent<PolygonField>()?.AreaMaterial ?? throw new InvalidOperationException("The panel is in no floor area.");
         var first = FirstSize(record);
-        area.MainTextureScale = new Vector2(PlacementPoint.TileScale(first?.length_pattern_tile), PlacementPoint.TileScale(first?.width_pattern_tile));
+        area.MainTextureScale = new Vector2(
+            PlacementPoint.TileScale(first?.length_pattern_tile), PlacementPoint.TileScale(first?.width_pattern_tile));
         area.MainTexture = texture;
     }
 
@@ -254,7 +262,6 @@ public sealed class InformationPanel_new : Component
     {
         canvas = GetComponent<Canvas>();
         camera = Camera.Main;
-        currentList ??= new List<CatalogEntryObject>();
         StartRoutine(Place());
     }
 
@@ -388,6 +395,11 @@ public sealed class InformationPanel_new : Component
         if (infoAddToCartBtn?.GetComponent<Image>() is { } face)
         {
             face.Color = added ? AddedColor : Color.White;
+        }
+
+        if (CardCaption is { } caption)
+        {
+            caption.Color = added ? Color.White : _initialCaptionColor;
         }
     }
 

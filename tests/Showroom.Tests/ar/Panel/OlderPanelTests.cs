@@ -120,7 +120,8 @@ public sealed class OlderPanelTests : IDisposable
 
         _panel.infoBtn!.Node.SetActive(true);
         _panel.OnShowButtonsClick();
-        Assert.Equal(new[] { true, false, true, true }, new[] { _panel.removeBtn, _panel.infoBtn, _panel.MaterialBtn!, _panel.MatchWithBtn! }.Select(b => b.Node.ActiveSelf));
+        var four = new[] { _panel.removeBtn, _panel.infoBtn, _panel.MaterialBtn!, _panel.MatchWithBtn! };
+        Assert.Equal(new[] { true, false, true, true }, four.Select(b => b.Node.ActiveSelf));
     }
 
     private Button Button(string name) => Ui.CreateNode(name, _panel.buttonsPanel!).AddComponent<Button>();

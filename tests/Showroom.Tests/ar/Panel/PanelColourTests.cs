@@ -102,7 +102,8 @@ public sealed class PanelColourTests : IClassFixture<MediaService>, IDisposable
     {
         var boxes = new (Vector3 Centre, Vector3 Size)[]
         {
-            (new Vector3(0, 0.5f, 0), Vector3.One), (new Vector3(0.2f, 1.2f, 0), new Vector3(0.4f)), (new Vector3(0, 0.2f, 0), new Vector3(1, 0.8f, 1)),
+            (new Vector3(0, 0.5f, 0), Vector3.One), (new Vector3(0.2f, 1.2f, 0), new Vector3(0.4f)),
+            (new Vector3(0, 0.2f, 0), new Vector3(1, 0.8f, 1)),
             (new Vector3(0, 0.3f, 0), new Vector3(3, 0.2f, 1)),
         };
         var holder = new Node("Holder");
@@ -176,7 +177,8 @@ public sealed class PanelColourTests : IClassFixture<MediaService>, IDisposable
         var seeded = _service.Server.ModelIds.Select(_service.Entry).SelectMany(e => e.previews ?? new()).Where(p => p.material?._MainTex != null)
             .GroupBy(p => p.material!._MainTex).Select(g => g.First()).Skip(id * 4).Take(names.Length).ToList();
         var record = PanelScene.Record(id, (id * 100, "10", CountryCurrency.BYN));
-        record.previews = names.Select((n, i) => new PreviewValue { color_name = n, color_swatch = "#808080", material = seeded[i].material }).ToList();
+        record.previews = names.Select((n, i) => new PreviewValue { color_name = n, color_swatch = "#808080", material = seeded[i].material })
+            .ToList();
         return record;
     }
 

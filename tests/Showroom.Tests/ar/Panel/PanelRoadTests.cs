@@ -29,7 +29,8 @@ public sealed class PanelRoadTests
         using var app = new ArApp(_service, true);
         var view = new RoadView(app);
         var first = ArApp.Product(_service, "doorAndFurniture", Priced);
-        var second = ArApp.Product(_service, "doorAndFurniture", r => Priced(r) && r.id != first.id && r.sizes![0].prices![0].price != first.sizes![0].prices![0].price);
+        var second = ArApp.Product(
+            _service, "doorAndFurniture", r => Priced(r) && r.id != first.id && r.sizes![0].prices![0].price != first.sizes![0].prices![0].price);
         ProductPage.Open(app.Catalogue, first, second);
         app.Wait(() => global::Media.MaterialsController.Instance?.CurrentMaterial?.material?._MainTex != null, "the chosen colour");
         app.EnterAr();
@@ -52,7 +53,8 @@ public sealed class PanelRoadTests
         }
 
         var lines = CardManager.Instance!.cardsList;
-        Assert.Equal(new[] { (first.id, first.sizes![0].prices![0].id), (second.id, second.sizes![0].prices![0].id) }, lines.Select(l => (l.data!.id, l.Price!.ID)));
+        var expected = new[] { (first.id, first.sizes![0].prices![0].id), (second.id, second.sizes![0].prices![0].id) };
+        Assert.Equal(expected, lines.Select(l => (l.data!.id, l.Price!.ID)));
 
         // A tap low on the first model selects it and shows its panel, buttons first.
         var box = sofa.GetComponent<Platform.Physics.BoxCollider>()!.Bounds;
@@ -63,7 +65,8 @@ public sealed class PanelRoadTests
         Assert.True(panels[0].buttonsPanel!.ActiveInHierarchy);
     }
 
-    private static bool Priced(CatalogEntryObject r) => r.sizes is { Count: > 0 } s && s[0].prices is { Count: > 0 } p && OptionsView.TryReadPrice(p[0].price, out _);
+    private static bool Priced(CatalogEntryObject r) =>
+        r.sizes is { Count: > 0 } s && s[0].prices is { Count: > 0 } p && OptionsView.TryReadPrice(p[0].price, out _);
 
     private static Node Place(RoadView view, Vector3 spot)
     {

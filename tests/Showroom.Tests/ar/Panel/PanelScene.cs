@@ -98,7 +98,8 @@ internal sealed class PanelScene : IDisposable
 
     public static void Tap(Button? button) => (button ?? throw new InvalidOperationException("No button.")).OnClick.Invoke();
 
-    public static IReadOnlyList<Node> ColourButtons(InformationPanel_new panel) => panel.colorButtonsPanel!.Children.Where(n => !n.IsDestroyed).ToList();
+    public static IReadOnlyList<Node> ColourButtons(InformationPanel_new panel) =>
+        panel.colorButtonsPanel!.Children.Where(n => !n.IsDestroyed).ToList();
 
     public void Step(int frames = 1) => _engine.Step(frames);
 

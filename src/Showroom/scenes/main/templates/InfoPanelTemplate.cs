@@ -129,13 +129,15 @@ public static class InfoPanelTemplate
         var height = PanelSwatchTemplate.Size + (2 * Pad) + 56;
         Bottom(block, height, Handle + 24);
         LayoutKit.Rounded(block, Theme.Surface, Theme.CardRadius);
-        var caption = SceneKit.Place("Caption", block, new Vector2(0, 1), new Vector2(Width - (2 * Pad) - Round, 56));
-        caption.RectTransform().Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(Width - (2 * Pad) - 80, 56), new Vector2(Pad, -16));
+        var caption = Ui.CreateNode("Caption", block);
+        var corner = new Vector2(0, 1);
+        caption.RectTransform().Set(corner, corner, corner, new Vector2(Width - (2 * Pad) - 80, 56), new Vector2(Pad, -16));
         SceneKit.LocalText(caption, "ar_panel_colours", Body, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         Close(block, panel);
 
         var view = Ui.CreateNode("Scroll", block);
-        view.RectTransform().Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-2 * Pad, PanelSwatchTemplate.Size + 16), new Vector2(0, Pad - 8));
+        var strip = new Vector2(-2 * Pad, PanelSwatchTemplate.Size + 16);
+        view.RectTransform().Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), strip, new Vector2(0, Pad - 8));
         view.AddComponent<RectMask2D>();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Vertical = false;
