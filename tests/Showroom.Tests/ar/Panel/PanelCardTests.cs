@@ -39,7 +39,8 @@ public sealed class PanelCardTests : IDisposable
         Assert.Equal(
             new[]
             {
-                (1, 101, 1200.5, "Set 101", "1800 * 900", "1200.5", CountryCurrency.USD), (2, 201, 99.0, "Set 201", "1800 * 900", "99", CountryCurrency.EUR),
+                (1, 101, 1200.5, "Set 101", "1800 * 900", "1200.5", CountryCurrency.USD),
+                (2, 201, 99.0, "Set 201", "1800 * 900", "99", CountryCurrency.EUR),
             },
             lines.Select(l => (l.data!.id, l.Price!.ID, l.Price.Price, l.packageName!, l.size!, l.price!, l.Price.Currency!.Value)));
         Assert.All(lines, l => Assert.Equal(1, l.count));
