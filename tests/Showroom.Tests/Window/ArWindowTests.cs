@@ -59,6 +59,38 @@ public sealed class ArWindowTests : IDisposable
     }
 
     [WindowFact]
+    public async Task A_placed_sofa_tapped_shows_its_info_panel_above_it()
+    {
+        var model = SeedGenerator.Generate().Models.First(m =>
+            m.CategoryId == 12 && m.Name.En.EndsWith(" grey", StringComparison.Ordinal) && m.Archetype == "doorAndFurniture" && m.Sizes.Count > 0);
+        using var app = StartAt(model);
+        var (window, states) = await OpenInArAsync(app, "panel");
+        await states.UntilAsync("reticle", shot => Sofa(shot).Count < ViewPixels / 100 ? null : "grey before placing");
+        await states.ClickAsync(ViewCentre);
+        await states.UntilAsync("placed", shot => SofaProblem(shot, ViewCentre, 60));
+
+        // A step back and a look up bring the room above the sofa, where the panel floats, into view.
+        await HoldKeyAsync(window, "s", 0.6);
+        await HoldKeyAsync(window, "Up", 0.2);
+        await Task.Delay(600);
+        var before = await states.UntilAsync("back", shot => Sofa(shot).Count > ViewPixels / 20 ? null : "no sofa in view");
+        var sofa = Sofa(before).Centre;
+        var above = (X0: 0, Y0: Frame.TopBarBottom, X1: Frame.Width, Y1: sofa.Y);
+        var white = (R: 255, G: 255, B: 255);
+        var whiteBefore = before.CountNear(above.X0, above.Y0, above.X1, above.Y1, white, 6);
+
+        await states.ClickAsync((sofa.X, sofa.Y + Frame.Units(60)));
+        await states.LogLineAsync(Line("=== Controller: Select event:"), "the selection");
+        await states.UntilAsync("panel", shot =>
+        {
+            // The panel's round white buttons and its handle, over the room above the sofa.
+            var now = shot.CountNear(above.X0, above.Y0, above.X1, above.Y1, white, 6);
+            return now - whiteBefore > Frame.Units(60) * Frame.Units(60) * 3 ? null : $"{now} white pixels above the sofa, {whiteBefore} before";
+        });
+        states.EnsureRunning("the end of the run");
+    }
+
+    [WindowFact]
     public async Task A_floor_covering_laid_corner_by_corner_closes_into_a_tiled_area_with_side_lengths()
     {
         var model = SeedGenerator.Generate().Models.First(m =>

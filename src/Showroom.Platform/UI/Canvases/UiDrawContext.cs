@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -9,6 +10,10 @@ namespace Platform.UI;
 /// </summary>
 public sealed class UiDrawContext
 {
+    // Segments per rounded corner drawn off-axis, and the outline points they give.
+    private const int CornerSteps = 6;
+    private const int RoundedPoints = 4 * (CornerSteps + 1);
+
     private Vector2[] _scratch = new Vector2[64];
 
     internal UiDrawContext()
@@ -65,6 +70,24 @@ public sealed class UiDrawContext
             return;
         }
 
+        if (radius > 0f)
+        {
+            // A turned or tilted rounded face (a world-space panel seen off-axis): a fan over its outline.
+            Span<Vector2> outline = stackalloc Vector2[RoundedPoints];
+            RoundedOutline(local, radius, outline);
+            Span<Vector2> fan = stackalloc Vector2[RoundedPoints * 3];
+            var middle = ToWindow(local.Center);
+            for (var i = 0; i < RoundedPoints; i++)
+            {
+                fan[i * 3] = middle;
+                fan[(i * 3) + 1] = ToWindow(outline[i]);
+                fan[(i * 3) + 2] = ToWindow(outline[(i + 1) % RoundedPoints]);
+            }
+
+            List.Triangles(fan, color);
+            return;
+        }
+
         Span<Vector2> quad = stackalloc Vector2[6];
         var a = ToWindow(new Vector2(local.XMin, local.YMin));
         var b = ToWindow(new Vector2(local.XMax, local.YMin));
@@ -85,6 +108,21 @@ public sealed class UiDrawContext
         if (Map.IsAxisAligned)
         {
             List.StrokeRect(ToWindow(local), color, thickness * Map.Scale, radius * Map.Scale);
+            return;
+        }
+
+        if (radius > 0f)
+        {
+            // Along the middle of the band, as the axis-aligned stroke lies inside the rectangle.
+            var half = thickness / 2f;
+            var inner = new RectF(local.X + half, local.Y + half, local.Width - thickness, local.Height - thickness);
+            Span<Vector2> outline = stackalloc Vector2[RoundedPoints];
+            RoundedOutline(inner, MathF.Max(0f, radius - half), outline);
+            for (var i = 0; i < RoundedPoints; i++)
+            {
+                Line(outline[i], outline[(i + 1) % RoundedPoints], thickness, color, false);
+            }
+
             return;
         }
 
@@ -146,6 +184,24 @@ public sealed class UiDrawContext
         }
 
         List.Triangles(_scratch.AsSpan(0, local.Length), Fade(color));
+    }
+
+    /// <summary>The corners of a rounded rectangle as arcs, counterclockwise from the bottom right corner's start.</summary>
+    private static void RoundedOutline(RectF r, float radius, Span<Vector2> into)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+        var i = 0;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var centre = new Vector2(
+                corner is 0 or 1 ? r.XMax - radius : r.XMin + radius,
+                corner is 1 or 2 ? r.YMax - radius : r.YMin + radius);
+            for (var step = 0; step <= CornerSteps; step++)
+            {
+                var angle = ((corner * 90f) - 90f + (step * 90f / CornerSteps)) * MathUtil.Deg2Rad;
+                into[i++] = centre + (radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            }
+        }
     }
 
     private void Line(Vector2 a, Vector2 b, float thickness, Color color, bool fade) =>
