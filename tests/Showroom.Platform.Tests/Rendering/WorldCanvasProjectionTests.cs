@@ -42,6 +42,32 @@ public sealed class WorldCanvasProjectionTests
     }
 
     [Fact]
+    public void A_canvas_in_the_room_lies_under_the_screen_canvases_whatever_its_sort_order()
+    {
+        using var engine = new HeadlessEngine(400, 800, withInterface: true);
+        MainCamera(new Vector3(0, 1.5f, 0));
+        var bar = Ui.CreateNode("Bar", null);
+        bar.AddComponent<Canvas>();
+        var barFace = Ui.CreateStretched("Face", bar).AddComponent<Image>();
+
+        // Made later and sorted higher: before, it was drawn over the bar and took its taps.
+        var handle = Ui.CreateNode("Handle", null);
+        var world = handle.AddComponent<Canvas>();
+        world.RenderMode = RenderMode.WorldSpace;
+        world.SortingOrder = 5;
+        handle.RectTransform().SizeDelta = new Vector2(400, 400);
+        handle.RectTransform().LocalScale = new Vector3(0.01f);
+        handle.Transform.Position = new Vector3(0, 1.5f, 2f);
+        Ui.CreateStretched("Face", handle).AddComponent<Image>();
+        engine.Step();
+
+        Assert.Same(barFace.Node, EventSystem.Current!.RaycastTop(new Vector2(200, 400)));
+        var order = new Canvas[4];
+        var count = CanvasSystem.SortInto(ref order);
+        Assert.Equal(new[] { world, bar.GetComponent<Canvas>() }, order.Take(count));
+    }
+
+    [Fact]
     public void Views_are_handed_over_lowest_depth_first_whatever_order_cameras_came_in()
     {
         using var engine = new HeadlessEngine(400, 800);

@@ -123,8 +123,11 @@ public sealed class CanvasSystem : IFrameSystem
         return n;
     }
 
+    // Canvases in the room lie under every screen canvas (bars, dialogs), whatever their sort order.
     private static bool Before(Canvas a, Canvas b) =>
-        a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.CreationOrder < b.CreationOrder);
+        (a.RenderMode == RenderMode.WorldSpace) != (b.RenderMode == RenderMode.WorldSpace)
+            ? a.RenderMode == RenderMode.WorldSpace
+            : a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.CreationOrder < b.CreationOrder);
 
     private int SortedCanvases() => SortInto(ref _sorted);
 

@@ -41,9 +41,6 @@ public static class InfoPanelTemplate
         node.SetActive(false);
         var canvas = node.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
-
-        // Under the app's bars and dialogs, which are drawn over the room.
-        canvas.SortingOrder = -1;
         node.RectTransform().SizeDelta = new Vector2(2400, 2400);
         var parentScale = parent?.Transform.LossyScale ?? Vector3.One;
         node.Transform.LocalScale = new Vector3(1f / UnitsPerMetre) / parentScale;
