@@ -1,5 +1,6 @@
 using System.Globalization;
 using CatalogService.Data;
+using Platform.Media;
 using Platform.Testing;
 using Scenes;
 
@@ -87,6 +88,45 @@ public sealed class ArWindowTests : IDisposable
             var now = shot.CountNear(above.X0, above.Y0, above.X1, above.Y1, white, 6);
             return now - whiteBefore > Frame.Units(60) * Frame.Units(60) * 3 ? null : $"{now} white pixels above the sofa, {whiteBefore} before";
         });
+        states.EnsureRunning("the end of the run");
+    }
+
+    [WindowFact]
+    public async Task The_photo_tab_writes_the_window_as_a_jpg_and_saves_it_to_the_gallery()
+    {
+        var model = SeedGenerator.Generate().Models.First(m =>
+            m.CategoryId == 12 && m.Name.En.EndsWith(" grey", StringComparison.Ordinal) && m.Archetype == "doorAndFurniture" && m.Sizes.Count > 0);
+        using var app = StartAt(model);
+        var (_, states) = await OpenInArAsync(app, "photo");
+        await states.UntilAsync("reticle", shot => Sofa(shot).Count < ViewPixels / 100 ? null : "grey before placing");
+        await states.ClickAsync(ViewCentre);
+        var placed = await states.UntilAsync("placed", shot => SofaProblem(shot, ViewCentre, 60));
+
+        // The photo tab stands in the scanner's place while the AR view is shown.
+        await states.ClickAsync(Frame.TabCentre(1));
+        await states.LogLineAsync(Line("Alert dialog: "), "the photo's dialog");
+        var folder = Path.Combine(_data.Path, "Yelv");
+        var photo = Assert.Single(Directory.GetFiles(folder, "screenshot_*.jpg"));
+        Assert.Matches(@"screenshot_\d{8}_\d{6}\.jpg$", photo);
+        var picture = ImageCodec.DecodeRaw(File.ReadAllBytes(photo));
+        Assert.Equal((placed.Width, placed.Height), (picture.Width, picture.Height));
+
+        // The sofa the view shows is in the photo too: the mean colour around its centre (JPG blurs the weave).
+        var (sx, sy) = Sofa(placed).Centre;
+        double inPhoto = 0, inWindow = 0;
+        for (var y = sy - 6; y <= sy + 6; y++)
+        {
+            for (var x = sx - 6; x <= sx + 6; x++)
+            {
+                var at = ((y * picture.Width) + x) * 4;
+                inPhoto += picture.Pixels[at] + picture.Pixels[at + 1] + picture.Pixels[at + 2];
+                var (r, g, b) = placed[x, y];
+                inWindow += r + g + b;
+            }
+        }
+
+        Assert.True(Math.Abs(inPhoto - inWindow) / (13 * 13 * 3) < 20, $"The photo differs from the window at the sofa: {states.Last}");
+        Assert.Single(Directory.GetFiles(Path.Combine(_data.Path, "Gallery", "Yelv"), Path.GetFileName(photo)));
         states.EnsureRunning("the end of the run");
     }
 
