@@ -3,7 +3,7 @@ using Platform.Rendering;
 namespace Platform.AR;
 
 /// <summary>A camera picture as pixels, RGBA rows from the top, converted on request to a part, size, format and mirroring.</summary>
-public sealed class ArCpuImage
+public sealed class ArCpuImage : IDisposable
 {
     public ArCpuImage(int width, int height, byte[] rgba, double timestamp)
     {
@@ -61,4 +61,56 @@ public sealed class ArCpuImage
 
     /// <summary>The conversion off the main thread; the continuation of an await resumes on the caller's thread.</summary>
     public Task<byte[]> ConvertAsync(ArCpuImageConversion conversion) => Task.Run(() => Convert(conversion));
+
+    /// <summary>
+    /// How many of the next asynchronous conversions end <see cref="ArAsyncConversionStatus.Failed"/>, as on a
+    /// device whose camera is busy; each engine run starts with none.
+    /// </summary>
+    public static int FailNextConversions { get; set; }
+
+    /// <summary>True once released: the camera has its buffer back and no new conversion can start.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// A conversion as a device does it: the pixels are read now, so the image may be released at once; the
+    /// callback runs on the main thread one frame later with its status, and with the bytes when ready.
+    /// </summary>
+    public void ConvertAsync(ArCpuImageConversion conversion, Action<ArAsyncConversionStatus, ArCpuImageConversion, byte[]?> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(conversion);
+        ArgumentNullException.ThrowIfNull(onComplete);
+        var status = ArAsyncConversionStatus.Ready;
+        byte[]? data = null;
+        if (IsDisposed)
+        {
+            status = ArAsyncConversionStatus.Disposed;
+        }
+        else if (FailNextConversions > 0)
+        {
+            FailNextConversions--;
+            status = ArAsyncConversionStatus.Failed;
+        }
+        else if (!Fits(conversion))
+        {
+            status = ArAsyncConversionStatus.Failed;
+        }
+        else
+        {
+            data = Convert(conversion);
+        }
+
+        // Posted now, run at the start of the next frame.
+        Core.Engine.MainThread.Post(_ => onComplete(status, conversion, data), null);
+    }
+
+    public void Dispose() => IsDisposed = true;
+
+    /// <summary>A device converts only a part inside the picture, and only to the same size or smaller.</summary>
+    private bool Fits(ArCpuImageConversion conversion)
+    {
+        var rect = conversion.InputRect;
+        return rect.X >= 0 && rect.Y >= 0 && rect.Width >= 1 && rect.Height >= 1 && rect.X + rect.Width <= Width
+               && rect.Y + rect.Height <= Height && conversion.OutputWidth >= 1 && conversion.OutputHeight >= 1
+               && conversion.OutputWidth <= rect.Width && conversion.OutputHeight <= rect.Height;
+    }
 }
