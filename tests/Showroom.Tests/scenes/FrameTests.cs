@@ -73,17 +73,16 @@ public sealed class FrameTests
     }
 
     [Fact]
-    public void Tabs_and_entries_without_their_screen_yet_show_but_take_no_taps()
+    public void The_scanner_tab_opens_the_scanner_and_is_drawn_active_while_it_is_shown()
     {
         using var app = new AppHarness(_service);
         app.WaitForHome();
 
-        Assert.True(app.Driver.Exists("Canvas/TabBar/Tabs/Scanner"));
-        Assert.False(app.Driver.Find("Canvas/TabBar/Tabs/Scanner").GetComponent<Button>()!.IsInteractable());
-
+        Assert.True(app.Driver.Find("Canvas/TabBar/Tabs/Scanner").GetComponent<Button>()!.IsInteractable());
         app.Driver.Tap("Canvas/TabBar/Tabs/Scanner");
-        Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
-        Assert.Equal(0, app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabBar>()!.Active);
+        app.Driver.Step(2);
+        Assert.IsType<QRScreen>(MenuScreensController.GetCurrentScreen());
+        Assert.Equal(1, app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabBar>()!.Active);
     }
 
     [Fact]
@@ -107,8 +106,6 @@ public sealed class FrameTests
     }
 
     [Theory]
-    [InlineData("Canvas/TabBar/Tabs/Scanner/Caption")]
-    [InlineData("Canvas/TabBar/Tabs/Scanner/Icon")]
     [InlineData("Canvas/Popups/MainMenuPopup/Panel/Tutorial/Label")]
     public void A_disabled_control_is_faded_but_keeps_three_to_one_contrast(string path)
     {
