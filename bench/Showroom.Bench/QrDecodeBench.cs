@@ -32,7 +32,9 @@ public static class QrDecodeBench
         var frame = new List<double>(frames);
         var picture = new List<double>(frames);
         var scan = new List<double>(frames);
-        byte[]? last = null;
+        var halve = new List<double>(frames);
+        var widen = new List<double>(frames);
+        byte[]? last = null, rgb = null, rgba = null;
         var (width, height, read) = (0, 0, 0);
         for (var i = 0; i < frames + 10; i++)
         {
@@ -44,12 +46,14 @@ public static class QrDecodeBench
             var acquired = watch.Elapsed.TotalMilliseconds;
             var conversion = new ArCpuImageConversion(new RectF(0, 0, image!.Width, image.Height), image.Width / 2, image.Height / 2,
                 ArImageFormat.Rgb24, ArImageTransformation.MirrorX);
-            var rgb = image.Convert(conversion);
-            var rgba = new byte[conversion.OutputWidth * conversion.OutputHeight * 4];
-            for (int p = 0, s = 0; s < rgb.Length; p += 4, s += 3)
-            {
-                (rgba[p], rgba[p + 1], rgba[p + 2], rgba[p + 3]) = (rgb[s], rgb[s + 1], rgb[s + 2], 255);
-            }
+            // As the scanner does it: the same two buffers every frame, the picture widened into its texture's RGBA.
+            rgb ??= new byte[ArCpuImage.OutputSize(conversion)];
+            rgba ??= new byte[conversion.OutputWidth * conversion.OutputHeight * 4];
+            var before = watch.Elapsed.TotalMilliseconds;
+            image.Convert(conversion, rgb);
+            var converted = watch.Elapsed.TotalMilliseconds;
+            ArCpuImage.WidenRgb24(rgb, rgba);
+            var widened = watch.Elapsed.TotalMilliseconds;
 
             read += reader.Decode(rgba, conversion.OutputWidth, conversion.OutputHeight) == text ? 1 : 0;
             watch.Stop();
@@ -58,6 +62,8 @@ public static class QrDecodeBench
                 frame.Add(watch.Elapsed.TotalMilliseconds);
                 picture.Add(acquired);
                 scan.Add(watch.Elapsed.TotalMilliseconds - acquired);
+                halve.Add(converted - before);
+                widen.Add(widened - converted);
             }
 
             (last, width, height) = (rgba, conversion.OutputWidth, conversion.OutputHeight);
@@ -76,6 +82,8 @@ public static class QrDecodeBench
         Print("frame: acquire, convert, decode", frame);
         Print("  of it: the simulated camera's ray-cast", picture);
         Print("  of it: convert and decode", scan);
+        Print("    of it: halve and mirror to RGB24", halve);
+        Print("    of it: widen to the texture's RGBA", widen);
         Print("baseline: ZXing on the same pixels", alone);
         return 0;
     }

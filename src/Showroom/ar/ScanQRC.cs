@@ -160,7 +160,17 @@ public sealed class ScanQRC : Component
             return;
         }
 
-        _mTexture ??= new Texture2D(conversion.OutputWidth, conversion.OutputHeight, null, "QR frame");
+        // One texture for every frame; a picture of another size (the device turned) resizes it.
+        var (width, height) = (conversion.OutputWidth, conversion.OutputHeight);
+        if (_mTexture == null)
+        {
+            _mTexture = new Texture2D(width, height, null, "QR frame");
+        }
+        else if (_mTexture.Width != width || _mTexture.Height != height)
+        {
+            _mTexture.Reinitialize(width, height, new byte[width * height * 4]);
+        }
+
         LoadRgb24(_mTexture, data);
         if (QRScanning)
         {
@@ -171,16 +181,7 @@ public sealed class ScanQRC : Component
     /// <summary>The platform's textures hold RGBA: each converted RGB pixel is widened in the texture's own buffer.</summary>
     private static void LoadRgb24(Texture2D texture, byte[] rgb)
     {
-        var pixels = texture.GetPixels();
-        var count = Math.Min(rgb.Length / 3, pixels.Length / 4);
-        for (int i = 0, s = 0, o = 0; i < count; i++, s += 3, o += 4)
-        {
-            pixels[o] = rgb[s];
-            pixels[o + 1] = rgb[s + 1];
-            pixels[o + 2] = rgb[s + 2];
-            pixels[o + 3] = 255;
-        }
-
+        ArCpuImage.WidenRgb24(rgb, texture.GetPixels());
         texture.Apply();
     }
 
