@@ -64,9 +64,11 @@ public static class QrPosters
         var paper = new PixelImage(1, 1, new byte[] { 250, 250, 247, 255 });
         foreach (var poster in posters)
         {
-            SimulatedRoom.AddPicture(new RoomRect(poster.Name + " sheet", RoomSurfaceKind.Wall, poster.Center, poster.Normal, Vector3.UnitY, PaperSize, paper));
+            SimulatedRoom.AddPicture(
+                new RoomRect(poster.Name + " sheet", RoomSurfaceKind.Wall, poster.Center, poster.Normal, Vector3.UnitY, PaperSize, paper));
             var code = new PixelImage(CodePixels, CodePixels, QrEncoder.Encode(poster.Text, CodePixels));
-            SimulatedRoom.AddPicture(new RoomRect(poster.Name, RoomSurfaceKind.Wall, poster.Center, poster.Normal, Vector3.UnitY, new(CodeSide, CodeSide), code));
+            SimulatedRoom.AddPicture(
+                new RoomRect(poster.Name, RoomSurfaceKind.Wall, poster.Center, poster.Normal, Vector3.UnitY, new(CodeSide, CodeSide), code));
         }
 
         return posters;

@@ -281,7 +281,8 @@ public sealed class ScanQRC : Component
         CatalogEntryObject entry;
         try
         {
-            entry = Json.ParseObject(request.Text).Get<CatalogEntryObject>("data") ?? throw new JsonException("The scanned model's answer has no \"data\".");
+            entry = Json.ParseObject(request.Text).Get<CatalogEntryObject>("data")
+                    ?? throw new JsonException("The scanned model's answer has no \"data\".");
         }
         catch (JsonException ex)
         {

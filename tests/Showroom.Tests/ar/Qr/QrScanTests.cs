@@ -114,7 +114,9 @@ public sealed class QrScanTests
 
         // On the wire the id is one path segment: its "&" and "=" escaped, the language the only query.
         var url = "/api/model/" + Uri.EscapeDataString(id) + "?lang=en";
-        Assert.Contains(Log.Entries, e => e.Message.StartsWith("Request url : ", StringComparison.Ordinal) && e.Message.Contains(url, StringComparison.Ordinal));
+        Assert.Contains(
+            Log.Entries,
+            e => e.Message.StartsWith("Request url : ", StringComparison.Ordinal) && e.Message.Contains(url, StringComparison.Ordinal));
         app.Driver.StepSeconds(1);
         Assert.Null(QrApp.Dialog(Success));
         Assert.Null(QrApp.Dialog(Warning));
