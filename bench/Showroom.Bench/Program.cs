@@ -20,6 +20,8 @@ internal static class Program
                                                         beside raylib alone drawing the same tiles (needs a display)
           arcamera [--frames N]                         the simulated AR camera's CPU picture per frame while turning, median and p95,
                                                         beside one copy and one fill of the same buffer; time to the first floor plane
+          qrdecode [--frames N]                         the QR scanner per camera frame (acquire, halve and mirror, decode), median and
+                                                        p95, beside ZXing decoding the same pixels alone
           arframes [--seconds S] [--size WxH] [--screenshot PNG [--frames N]]   AR view frames: room, planes, two
                                                         20,000-triangle models, a tiled area, labels; median and p95
                                                         beside raylib alone (empty frame, same meshes) (needs a display)
@@ -57,6 +59,8 @@ internal static class Program
                 return MapBench.Run(rest);
             case "arcamera":
                 return ArCameraBench.Run(rest);
+            case "qrdecode":
+                return QrDecodeBench.Run(rest);
             case "arframes":
                 return ArFramesBench.Run(rest);
             case "photo":

@@ -46,6 +46,9 @@ public sealed class CatalogServer : IAsyncDisposable
     /// <summary>Ids of every model of the catalogue, ascending.</summary>
     public IReadOnlyList<int> ModelIds => _state.Data.Models.Select(m => m.Id).OrderBy(i => i).ToList();
 
+    /// <summary>The seller (the answer's "client_id") of a model of the catalogue.</summary>
+    public int SellerOf(int modelId) => _state.Data.ModelById[modelId].SellerId;
+
     /// <summary>Starts the service on 127.0.0.1 (a free port unless <see cref="CatalogServerOptions.Port"/> is set).</summary>
     public static async Task<CatalogServer> StartAsync(CatalogServerOptions options, CancellationToken cancellationToken = default)
     {

@@ -92,6 +92,7 @@ public sealed class AppHost : IDisposable
             _capture = new FrameCapture(_options.CaptureFolder);
         }
 
+        HangPostersWhenReady();
         AppScenes.Register(Engine.Scenes, new AppEnvironment(ServiceAddress) { ServiceReady = ServiceReady });
         Engine.Scenes.Load(AppScenes.StartScene);
     }
@@ -155,6 +156,27 @@ public sealed class AppHost : IDisposable
             }
         });
         return port.Task;
+    }
+
+    /// <summary>With the stand-in, the simulated room gets posters of its models' QR codes, hung on the main thread.</summary>
+    private void HangPostersWhenReady()
+    {
+        if (_starting == null)
+        {
+            return;
+        }
+
+        var mainThread = Engine.MainThread;
+        _ = _starting.ContinueWith(
+            task =>
+            {
+                if (task.Status == TaskStatus.RanToCompletion && task.Result is { } server)
+                {
+                    var models = server.ModelIds.Take(4).Select(id => (id, server.SellerOf(id))).ToList();
+                    mainThread.Post(_ => AR.QrPosters.Hang(models), null);
+                }
+            },
+            TaskScheduler.Default);
     }
 
     private static string StandInAddress(Task<int> port) =>

@@ -40,7 +40,9 @@ public sealed class ArCameraManager : Component
             return false;
         }
 
-        image = Capture(lens);
+        // An image of its own over the shared pixels: one caller releasing it leaves the others theirs.
+        var shot = Capture(lens);
+        image = new ArCpuImage(shot.Width, shot.Height, shot.Pixels, shot.Timestamp);
         return true;
     }
 

@@ -86,6 +86,7 @@ public static class Engine
         Platform.AR.ArSession.ResetState();
         Platform.AR.SimulatedRoom.Reset();
         Platform.AR.ArCameraManager.ResetState();
+        Platform.AR.ArCpuImage.FailNextConversions = 0;
         _focused = true;
         _paused = false;
         _quitRequested = false;

@@ -215,6 +215,12 @@ public sealed partial class PlacementPoint : Component
 
     protected override void Update()
     {
+        // The QR scanner uses the camera picture alone: the reticle stands still behind it.
+        if (Shell.MenuScreensController.GetCurrentScreen() is UI.Screens.QRScreen)
+        {
+            return;
+        }
+
         var core = CoreController.Instance;
         if (CoreController.IsFlooring)
         {

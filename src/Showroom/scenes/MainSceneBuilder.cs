@@ -28,7 +28,8 @@ public static class MainSceneBuilder
         var ar = screens.Find(AppScreens.Of(typeof(UI.Screens.ARScreen)).NodeName)!.GetComponent<UI.Screens.ARScreen>()!;
         ar.photoButton = tabBar.PhotoButton;
         ar.qrButton = tabBar.NodeOf(AppTab.Scanner);
-        ArSceneBuilder.Build(ar, new[] { background }, loading);
+        var qr = screens.Find(AppScreens.Of(typeof(UI.Screens.QRScreen)).NodeName)!.GetComponent<UI.Screens.QRScreen>()!;
+        ArSceneBuilder.Build(ar, qr, new[] { background }, loading);
 
         Ui.CreateNode("ScreensManager").AddComponent<ScreensManager>();
 

@@ -185,7 +185,7 @@ public sealed class ArWindowTests : IDisposable
         states.EnsureRunning("the end of the run");
     }
 
-    private static double Lightness(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    internal static double Lightness(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
     {
         double sum = 0;
         for (var y = r.Y0; y < r.Y1; y++)
@@ -268,7 +268,7 @@ public sealed class ArWindowTests : IDisposable
         return (window, states);
     }
 
-    private static async Task HoldKeyAsync(string window, string key, double seconds)
+    internal static async Task HoldKeyAsync(string window, string key, double seconds)
     {
         var (x, y) = ViewCentre;
         var (code, output) = await XDoTool.RunToolAsync(
@@ -278,7 +278,7 @@ public sealed class ArWindowTests : IDisposable
     }
 
     /// <summary>The centre of the dialog's filled button: the columns of the middle band mostly of the accent.</summary>
-    private static (int X, int Y)? FilledButton(Screenshot shot)
+    internal static (int X, int Y)? FilledButton(Screenshot shot)
     {
         var (y0, y1) = (Frame.Height / 4, Frame.Height * 3 / 4);
         var columns = Enumerable.Range(0, shot.Width).Where(x => shot.CountNear(x, y0, x + 1, y1, Accent, 24) > Frame.Units(60)).ToList();
@@ -341,7 +341,7 @@ public sealed class ArWindowTests : IDisposable
         return sum / n;
     }
 
-    private static Func<string, string?> Line(string text) => output => output.Contains(text, StringComparison.Ordinal) ? text : null;
+    internal static Func<string, string?> Line(string text) => output => output.Contains(text, StringComparison.Ordinal) ? text : null;
 
     private static (int R, int G, int B) Rgb(Platform.Rendering.Color colour)
     {

@@ -71,7 +71,7 @@ public sealed class FrameWindowTests : IClassFixture<SmokeRuns>
     [WindowFact]
     public async Task Clicking_the_menu_tab_makes_it_the_active_one()
     {
-        // The scanner and favourites tabs are disabled until their screens exist; the menu tab works.
+        // The menu tab: it opens its popup over the catalogue, with no camera to ask for first.
         const int target = 3;
         var before = (await _runs.Get(null)).Shot;
         var frame = new FrameGeometry(before.Width, before.Height);

@@ -73,17 +73,16 @@ public sealed class FrameTests
     }
 
     [Fact]
-    public void Tabs_and_entries_without_their_screen_yet_show_but_take_no_taps()
+    public void The_scanner_tab_opens_the_scanner_and_is_drawn_active_while_it_is_shown()
     {
         using var app = new AppHarness(_service);
         app.WaitForHome();
 
-        Assert.True(app.Driver.Exists("Canvas/TabBar/Tabs/Scanner"));
-        Assert.False(app.Driver.Find("Canvas/TabBar/Tabs/Scanner").GetComponent<Button>()!.IsInteractable());
-
+        Assert.True(app.Driver.Find("Canvas/TabBar/Tabs/Scanner").GetComponent<Button>()!.IsInteractable());
         app.Driver.Tap("Canvas/TabBar/Tabs/Scanner");
-        Assert.IsType<MainScreen>(MenuScreensController.GetCurrentScreen());
-        Assert.Equal(0, app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabBar>()!.Active);
+        app.Driver.Step(2);
+        Assert.IsType<QRScreen>(MenuScreensController.GetCurrentScreen());
+        Assert.Equal(1, app.Driver.Find("Canvas/TabBar").GetComponent<FrameTabBar>()!.Active);
     }
 
     [Fact]
@@ -106,41 +105,16 @@ public sealed class FrameTests
         Assert.Equal(0, tabs.Active);
     }
 
-    [Theory]
-    [InlineData("Canvas/TabBar/Tabs/Scanner/Caption")]
-    [InlineData("Canvas/TabBar/Tabs/Scanner/Icon")]
-    public void A_disabled_control_is_faded_but_keeps_three_to_one_contrast(string path)
+    [Fact]
+    public void A_disabled_menu_row_is_faded_but_keeps_three_to_one_contrast()
     {
-        using var app = new AppHarness(_service);
-        app.WaitForHome();
-        PopupManager.instance!.ShowMainMenuPopup();
-        app.Driver.StepSeconds(Theme.MenuSlideSeconds + 0.05f);
-
-        var graphic = app.Driver.Find(path).GetComponent<Graphic>()!;
-        var shown = DisabledLook.Blend(graphic.Color, Theme.Surface, graphic.Color.A * GroupAlpha(graphic.Node));
+        // Every row has its screen or action now; a row without either would be faded this far.
+        var shown = DisabledLook.Blend(Theme.Text, Theme.Surface, DisabledLook.Alpha(Theme.Text, Theme.Surface));
         var contrast = DisabledLook.Contrast(shown, Theme.Surface);
-        var enabled = DisabledLook.Contrast(graphic.Color, Theme.Surface);
+        var enabled = DisabledLook.Contrast(Theme.Text, Theme.Surface);
 
-        Assert.True(contrast >= 3f, $"{path}: {contrast:0.00}:1");
-        Assert.True(contrast < enabled * 0.75f, $"{path}: {contrast:0.00}:1 against {enabled:0.00}:1 enabled");
-    }
-
-    private static float GroupAlpha(Node node)
-    {
-        var alpha = 1f;
-        for (var n = node; n != null; n = n.Parent)
-        {
-            if (n.GetComponent<CanvasGroup>() is { } group)
-            {
-                alpha *= group.Alpha;
-                if (group.IgnoreParentGroups)
-                {
-                    break;
-                }
-            }
-        }
-
-        return alpha;
+        Assert.True(contrast >= 3f, $"{contrast:0.00}:1");
+        Assert.True(contrast < enabled * 0.75f, $"{contrast:0.00}:1 against {enabled:0.00}:1 enabled");
     }
 
     private static string Text(string key) => LocalizationManager.Instance!.GetLocalizedValue(key);

@@ -57,6 +57,7 @@ public static class AppScreens
             c => c.ShowFeedbackStatusScreen(),
             FeedbackStatusScreenLayout.Build),
         new(typeof(ARScreen), "ARScreen", AppTab.None, true, c => c.OpenARScreen(), ARScreenLayout.Build),
+        new(typeof(QRScreen), "QRScreen", AppTab.Scanner, true, c => c.OpenQRScreen(), QRScreenLayout.Build),
         new(typeof(FavoriteScreen), "FavoriteScreen", AppTab.Favorites, true, c => c.OpenFavoriteScreen(), SavedListLayout.Build<FavoriteScreen>),
         new(typeof(RecentViewScreen), "RecentViewScreen", AppTab.None, true, c => c.OpenRecentViewScreen(), SavedListLayout.Build<RecentViewScreen>),
         new(typeof(ScannedScreen), "ScannedScreen", AppTab.None, true, c => c.OpenScannedScreen(), SavedListLayout.Build<ScannedScreen>),

@@ -17,7 +17,7 @@ public static class ArSceneBuilder
     public const string RootName = "AR";
     public const string CameraName = "AR Camera";
 
-    public static CoreController Build(ARScreen screen, Node[] opaqueUnderScreens, LoadingPanelController? loading)
+    public static CoreController Build(ARScreen screen, QRScreen? qrScreen, Node[] opaqueUnderScreens, LoadingPanelController? loading)
     {
         ArgumentNullException.ThrowIfNull(screen);
         var root = new Node(RootName);
@@ -85,6 +85,10 @@ public static class ArSceneBuilder
         var view = screen.Node.AddComponent<ArViewSwitch>();
         view.arRoot = root;
         view.hiddenWhileShown = opaqueUnderScreens;
+        if (qrScreen != null)
+        {
+            Scanner(root, planes, qrScreen, opaqueUnderScreens);
+        }
 
         if (loading?._cancelButton?.GetComponent<Button>() is { } cancel)
         {
@@ -92,6 +96,22 @@ public static class ArSceneBuilder
         }
 
         return core;
+    }
+
+    /// <summary>
+    /// The QR scanner on the rig (the AR camera is among its children; the detector is handed over, as it sits
+    /// on the trackables' node), and the camera picture under the QR screen as under the AR screen.
+    /// </summary>
+    private static void Scanner(Node root, ArPlaneManager planes, QRScreen qrScreen, Node[] opaqueUnderScreens)
+    {
+        var scanner = root.AddComponent<ScanQRC>();
+        scanner.m_planeManager = planes;
+        scanner.descriptionText = qrScreen.hintLine;
+        scanner.resultText = qrScreen.resultLine;
+        qrScreen.scanQrc = scanner;
+        var view = qrScreen.Node.AddComponent<ArViewSwitch>();
+        view.arRoot = root;
+        view.hiddenWhileShown = opaqueUnderScreens;
     }
 
     /// <summary>

@@ -76,11 +76,6 @@ public static class FrameBuilder
             {
                 button.OnClick.AddListener(action);
             }
-            else
-            {
-                // The scanner screen comes later.
-                SceneKit.Disable(node, DisabledLook.Alpha(Theme.SecondaryText, Theme.Surface));
-            }
         }
 
         tabs.PhotoButton = PhotoTab(row);
@@ -116,6 +111,7 @@ public static class FrameBuilder
     private static Action? Action(AppTab tab) => tab switch
     {
         AppTab.Catalog => () => MenuScreensController.instance?.OpenMainScreen(),
+        AppTab.Scanner => () => MenuScreensController.instance?.OpenQRScreen(),
         AppTab.Favorites => () => MenuScreensController.instance?.OpenFavoriteScreen(),
         AppTab.Menu => () => PopupManager.instance?.ShowMainMenuPopup(),
         _ => null,

@@ -186,6 +186,8 @@ public sealed class MenuScreensController : Component
 
     public void OpenARScreen() => instance?.ShowScreen<ARScreen>();
 
+    public void OpenQRScreen() => instance?.ShowScreen<QRScreen>();
+
     public void OpenFavoriteScreen() => instance?.ShowScreen<FavoriteScreen>();
 
     public void OpenRecentViewScreen() => instance?.ShowScreen<RecentViewScreen>();
