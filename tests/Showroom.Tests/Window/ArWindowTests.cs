@@ -137,6 +137,10 @@ public sealed class ArWindowTests : IDisposable
             m.CategoryId == SeedGenerator.LargeLeafId && m.Archetype == "flooring" && m.Sizes.Count > 0 && m.Sizes[0].LengthPatternTile > 0);
         using var app = StartAt(model);
         var (window, states) = await OpenInArAsync(app, "flooring");
+
+        // The view opens blurred while the camera first focuses (longer on a loaded machine): the picture
+        // compared with the laid area must be the sharp one.
+        await Task.Delay(1500);
         var before = await states.UntilAsync("cursor", _ => null);
 
         // The first tap lays the area and its first corner; walking the device square moves the view
