@@ -13,14 +13,9 @@ namespace AR;
 /// The earlier per-model panel: remove, card, one button per editor-made material set of the model, and a
 /// "match with" list. Nothing in the app creates it; a model template may carry it under its root.
 /// </summary>
-public sealed class InformationPanel : Component
+public sealed class InformationPanel : ModelPanel
 {
-    public Vector3 offset;
-    public bool onTop = true;
-    public Node? buttonsPanel;
-    public Node? infoPanel;
     public Node? colorButtonsPanel;
-    public Node? matchWithPanel;
     public Button? removeBtn;
     public Button? infoBtn;
     public Button? MaterialBtn;
@@ -37,11 +32,7 @@ public sealed class InformationPanel : Component
     public string? modelLink;
     public float fillSpeed = 1;
 
-    public Canvas? canvas;
-    public Camera? camera;
     public MaterialController? materialController;
-    public Model? model;
-    public List<BoxCollider> colliderList = new();
 
     // Its front faces the viewer once turned half round after looking at the camera.
     private static readonly Quaternion HalfTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -69,25 +60,15 @@ public sealed class InformationPanel : Component
         return position;
     }
 
+    protected override Node? ColourPanel => colorButtonsPanel;
+
+    protected override Quaternion FacingTurn => HalfTurn;
+
     public void Show(bool state)
     {
-        canvas ??= GetComponent<Canvas>();
-        if (canvas != null)
-        {
-            canvas.Enabled = state;
-        }
-
-        HideAllPanels();
+        ShowCanvas(state);
         HideButtons();
         buttonsPanel?.SetActive(true);
-    }
-
-    public void HideAllPanels()
-    {
-        buttonsPanel?.SetActive(false);
-        infoPanel?.SetActive(false);
-        colorButtonsPanel?.SetActive(false);
-        matchWithPanel?.SetActive(false);
     }
 
     public void HideButtons()
@@ -147,20 +128,6 @@ public sealed class InformationPanel : Component
         }
     }
 
-    public void OnClosePanelClick()
-    {
-        HideAllPanels();
-        buttonsPanel?.SetActive(true);
-    }
-
-    public void OnShowInfoPanelClick() => ShowOnly(infoPanel);
-
-    public void OnShowColorSelectClick() => ShowOnly(colorButtonsPanel);
-
-    public void OnShowMatchWithClick() => ShowOnly(matchWithPanel);
-
-    public void OnClickRemove() => Controller.Instance?.RemoveSelectedModel();
-
     public void OnColorClick(int index) => materialController?.ApplyMaterialSet(index);
 
     public void OnLinkButtonClock()
@@ -171,35 +138,5 @@ public sealed class InformationPanel : Component
         }
     }
 
-    protected override void Start()
-    {
-        canvas = GetComponent<Canvas>();
-        camera = Camera.Main;
-        StartRoutine(Place());
-    }
-
-    protected override void LateUpdate()
-    {
-        camera ??= Camera.Main;
-        if (camera == null)
-        {
-            return;
-        }
-
-        Transform.LookAt(camera.Transform.Position);
-        Transform.LocalRotation *= HalfTurn;
-    }
-
-    private void ShowOnly(Node? panel)
-    {
-        HideAllPanels();
-        panel?.SetActive(true);
-    }
-
-    private IEnumerator Place()
-    {
-        colliderList = Node.Parent?.GetComponents<BoxCollider>().ToList() ?? new List<BoxCollider>();
-        Transform.LocalPosition = PanelPosition(colliderList, offset, onTop);
-        yield return null;
-    }
+    protected override Vector3 PositionFrom(IEnumerable<BoxCollider> colliders) => PanelPosition(colliders, offset, onTop);
 }

@@ -18,20 +18,15 @@ namespace AR;
 /// The panel that floats above a placed model and turns to the camera: a row of buttons, the model's card
 /// (picture, texts, cart and favourite), its colours and a "match with" list, one at a time.
 /// </summary>
-public sealed class InformationPanel_new : Component
+public sealed class InformationPanel_new : ModelPanel
 {
     /// <summary>The add-to-cart colours once the line is in the cart: the app's red, its caption then white.</summary>
     public static readonly Color AddedColor = Color.Hex("#C8553D");
 
     // Seen from its front after the look-at, and turned a quarter as the template's content expects.
-    private static readonly Quaternion FacingTurn = MathUtil.FromEulerDegrees(new Vector3(0, 180, -90));
+    private static readonly Quaternion Turn = MathUtil.FromEulerDegrees(new Vector3(0, 180, -90));
 
-    public Vector3 offset;
-    public bool onTop = true;
-    public Node? buttonsPanel;
-    public Node? infoPanel;
     public Node? colorScrollView;
-    public Node? matchWithPanel;
     public Node? colorButtonsPanel;
     public Prefab? colorButtonPrefab;
     public Node? matchWithButtonsList;
@@ -49,13 +44,9 @@ public sealed class InformationPanel_new : Component
     public Toggle? favoriteToggle;
     public Toggle? infoFavoriteToggle;
 
-    public Canvas? canvas;
-    public Camera? camera;
-    public Model? model;
     public CatalogEntryObject? itemDetails;
     public MaterialManager? materialController;
     public List<CatalogEntryObject> currentList = new();
-    public List<BoxCollider> colliderList = new();
     public string modelLink = "Empty";
 
     public Color _initialBtnColor;
@@ -112,24 +103,14 @@ public sealed class InformationPanel_new : Component
         }
     }
 
+    protected override Node? ColourPanel => colorScrollView;
+
+    protected override Quaternion FacingTurn => Turn;
+
     public void Show(bool state)
     {
-        canvas ??= GetComponent<Canvas>();
-        if (canvas != null)
-        {
-            canvas.Enabled = state;
-        }
-
-        HideAllPanels();
+        ShowCanvas(state);
         buttonsPanel?.SetActive(true);
-    }
-
-    public void HideAllPanels()
-    {
-        buttonsPanel?.SetActive(false);
-        infoPanel?.SetActive(false);
-        colorScrollView?.SetActive(false);
-        matchWithPanel?.SetActive(false);
     }
 
     public void OnShowButtonsClick()
@@ -142,20 +123,6 @@ public sealed class InformationPanel_new : Component
 
         buttonsPanel?.SetActive(!(buttonsPanel?.ActiveSelf ?? true));
     }
-
-    public void OnClosePanelClick()
-    {
-        HideAllPanels();
-        buttonsPanel?.SetActive(true);
-    }
-
-    public void OnShowInfoPanelClick() => ShowOnly(infoPanel);
-
-    public void OnShowColorSelectClick() => ShowOnly(colorScrollView);
-
-    public void OnShowMatchWithClick() => ShowOnly(matchWithPanel);
-
-    public void OnClickRemove() => Controller.Instance?.RemoveSelectedModel();
 
     /// <summary>Opens the link only when it is an address: every filling sets the text "Empty".</summary>
     public void OnLinkButtonClock()
@@ -258,25 +225,6 @@ public sealed class InformationPanel_new : Component
         area.MainTexture = texture;
     }
 
-    protected override void Start()
-    {
-        canvas = GetComponent<Canvas>();
-        camera = Camera.Main;
-        StartRoutine(Place());
-    }
-
-    protected override void LateUpdate()
-    {
-        camera ??= Camera.Main;
-        if (camera == null)
-        {
-            return;
-        }
-
-        Transform.LookAt(camera.Transform.Position);
-        Transform.LocalRotation *= FacingTurn;
-    }
-
     private static PricesElement? FirstSize(CatalogEntryObject record) => record.sizes is { Count: > 0 } sizes ? sizes[0] : null;
 
     private static string Number(int? value) => value?.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
@@ -307,19 +255,7 @@ public sealed class InformationPanel_new : Component
 
     private IEnumerable<Toggle> FavouriteToggles() => new[] { favoriteToggle, infoFavoriteToggle }.OfType<Toggle>();
 
-    private void ShowOnly(Node? panel)
-    {
-        HideAllPanels();
-        panel?.SetActive(true);
-    }
-
-    /// <summary>Puts the panel above (or below) the parent's boxes, once, on its first frame.</summary>
-    private IEnumerator Place()
-    {
-        colliderList = Node.Parent?.GetComponents<BoxCollider>().ToList() ?? new List<BoxCollider>();
-        Transform.LocalPosition = PanelPosition(colliderList, offset, onTop);
-        yield return null;
-    }
+    protected override Vector3 PositionFrom(IEnumerable<BoxCollider> colliders) => PanelPosition(colliders, offset, onTop);
 
     internal static Vector3 PanelPosition(IEnumerable<BoxCollider> colliders, Vector3 offset, bool onTop)
     {
