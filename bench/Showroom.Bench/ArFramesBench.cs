@@ -35,21 +35,8 @@ public static class ArFramesBench
             return 2;
         }
 
-        var backend = new Platform.RaylibBackend.RaylibBackend();
-        try
+        if (OpenWindow("arframes", "Showroom AR frames", settings.Width, settings.Height) is not { } backend)
         {
-            Log.EchoToConsole = false;
-            Engine.Initialize(backend, new EngineOptions
-            {
-                WindowWidth = settings.Width,
-                WindowHeight = settings.Height,
-                Title = "Showroom AR frames",
-                TargetFps = 0,
-            });
-        }
-        catch (InvalidOperationException ex)
-        {
-            Console.Error.WriteLine($"arframes: {ex.Message}");
             return 1;
         }
 
@@ -71,6 +58,23 @@ public static class ArFramesBench
         finally
         {
             Engine.Shutdown();
+        }
+    }
+
+    /// <summary>An uncapped raylib window for the engine, or null (with the reason printed) when none opens.</summary>
+    internal static Platform.RaylibBackend.RaylibBackend? OpenWindow(string bench, string title, int width, int height)
+    {
+        var backend = new Platform.RaylibBackend.RaylibBackend();
+        try
+        {
+            Log.EchoToConsole = false;
+            Engine.Initialize(backend, new EngineOptions { WindowWidth = width, WindowHeight = height, Title = title, TargetFps = 0 });
+            return backend;
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine($"{bench}: {ex.Message}");
+            return null;
         }
     }
 

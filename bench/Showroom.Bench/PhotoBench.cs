@@ -39,21 +39,10 @@ public static class PhotoBench
 
         var root = Path.Combine(Path.GetTempPath(), "showroom-photo-bench-" + Guid.NewGuid().ToString("N"));
         DataFolder.Configure(root);
-        var backend = new Platform.RaylibBackend.RaylibBackend();
-        try
+        if (ArFramesBench.OpenWindow("photo", "Showroom photo", size.Width, size.Height) == null)
         {
-            Log.EchoToConsole = false;
-            Engine.Initialize(backend, new EngineOptions
-            {
-                WindowWidth = size.Width,
-                WindowHeight = size.Height,
-                Title = "Showroom photo",
-                TargetFps = 0,
-            });
-        }
-        catch (InvalidOperationException ex)
-        {
-            Console.Error.WriteLine($"photo: {ex.Message}");
+            DataFolder.Configure(null);
+            ScratchFolder.Delete(root);
             return 1;
         }
 

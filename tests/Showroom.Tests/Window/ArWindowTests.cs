@@ -31,14 +31,10 @@ public sealed class ArWindowTests : IDisposable
     [WindowFact]
     public async Task A_sofa_placed_on_the_reticle_is_drawn_there_and_follows_a_drag()
     {
-        var model = SeedGenerator.Generate().Models.First(m =>
-            m.CategoryId == 12 && m.Name.En.EndsWith(" grey", StringComparison.Ordinal) && m.Archetype == "doorAndFurniture" && m.Sizes.Count > 0);
-        using var app = StartAt(model);
+        using var app = StartAt(GreySofa());
         var (window, states) = await OpenInArAsync(app, "sofa");
 
-        var plane = await states.UntilAsync("reticle", shot => Sofa(shot).Count < ViewPixels / 100 ? null : "grey before placing");
-        await states.ClickAsync(ViewCentre);
-        var placed = await states.UntilAsync("placed", shot => SofaProblem(shot, ViewCentre, 60));
+        var (plane, placed) = await PlaceSofaAsync(states);
         Assert.True(Difference(plane, placed, ViewCentre, 30) > 30, $"The view centre looks the same before and after placing: {states.Last}");
 
         // Selected first, then dragged down and to the right along the floor.
@@ -62,13 +58,9 @@ public sealed class ArWindowTests : IDisposable
     [WindowFact]
     public async Task A_placed_sofa_tapped_shows_its_info_panel_above_it()
     {
-        var model = SeedGenerator.Generate().Models.First(m =>
-            m.CategoryId == 12 && m.Name.En.EndsWith(" grey", StringComparison.Ordinal) && m.Archetype == "doorAndFurniture" && m.Sizes.Count > 0);
-        using var app = StartAt(model);
+        using var app = StartAt(GreySofa());
         var (window, states) = await OpenInArAsync(app, "panel");
-        await states.UntilAsync("reticle", shot => Sofa(shot).Count < ViewPixels / 100 ? null : "grey before placing");
-        await states.ClickAsync(ViewCentre);
-        await states.UntilAsync("placed", shot => SofaProblem(shot, ViewCentre, 60));
+        await PlaceSofaAsync(states);
 
         // A step back and a look up bring the room above the sofa, where the panel floats, into view.
         await HoldKeyAsync(window, "s", 0.6);
@@ -94,13 +86,9 @@ public sealed class ArWindowTests : IDisposable
     [WindowFact]
     public async Task The_photo_tab_writes_the_window_as_a_jpg_and_saves_it_to_the_gallery()
     {
-        var model = SeedGenerator.Generate().Models.First(m =>
-            m.CategoryId == 12 && m.Name.En.EndsWith(" grey", StringComparison.Ordinal) && m.Archetype == "doorAndFurniture" && m.Sizes.Count > 0);
-        using var app = StartAt(model);
+        using var app = StartAt(GreySofa());
         var (_, states) = await OpenInArAsync(app, "photo");
-        await states.UntilAsync("reticle", shot => Sofa(shot).Count < ViewPixels / 100 ? null : "grey before placing");
-        await states.ClickAsync(ViewCentre);
-        var placed = await states.UntilAsync("placed", shot => SofaProblem(shot, ViewCentre, 60));
+        var (_, placed) = await PlaceSofaAsync(states);
 
         // The photo tab stands in the scanner's place while the AR view is shown.
         await states.ClickAsync(Frame.TabCentre(1));
@@ -221,6 +209,17 @@ public sealed class ArWindowTests : IDisposable
     }
 
     private static int ViewPixels => Frame.Width * (Frame.TabBarTop - Frame.TopBarBottom);
+
+    private static ModelRow GreySofa() => SeedGenerator.Generate().Models.First(m =>
+        m.CategoryId == 12 && m.Name.En.EndsWith(" grey", StringComparison.Ordinal) && m.Archetype == "doorAndFurniture" && m.Sizes.Count > 0);
+
+    /// <summary>Taps the reticle once the floor shows no sofa yet; the shots before and after.</summary>
+    private static async Task<(Screenshot Before, Screenshot Placed)> PlaceSofaAsync(CatalogueWindowTests.States states)
+    {
+        var before = await states.UntilAsync("reticle", shot => Sofa(shot).Count < ViewPixels / 100 ? null : "grey before placing");
+        await states.ClickAsync(ViewCentre);
+        return (before, await states.UntilAsync("placed", shot => SofaProblem(shot, ViewCentre, 60)));
+    }
 
     /// <summary>The app started on the product's page through its link.</summary>
     private AppRun StartAt(ModelRow model)

@@ -34,14 +34,14 @@ public sealed class PanelRoadTests
         ProductPage.Open(app.Catalogue, first, second);
         app.Wait(() => global::Media.MaterialsController.Instance?.CurrentMaterial?.material?._MainTex != null, "the chosen colour");
         app.EnterAr();
-        var sofa = Place(view, new Vector3(0.6f, 0, 0.9f));
+        var sofa = view.PlaceByTap(new Vector3(0.6f, 0, 0.9f));
         Assert.Empty(DescriptionManager.Instance!.CurrentItemList);
 
         ProductPage.OpenNext(app.Catalogue, second);
         app.Wait(() => global::Media.MaterialsController.Instance?.CurrentMaterial?.material?._MainTex != null, "the second colour");
         app.TapArButton();
         app.Wait(() => app.Core.m_Start && app.Core.activeModel != null, "the second AR start");
-        var chair = Place(view, new Vector3(-0.6f, 0, 0.9f));
+        var chair = view.PlaceByTap(new Vector3(-0.6f, 0, 0.9f));
 
         var panels = new[] { sofa, chair }.Select(m => m.GetComponentInChildren<InformationPanel_new>(true)!).ToList();
         app.Wait(() => panels.All(p => p.CartLine != null), "both cards filled");
@@ -67,16 +67,4 @@ public sealed class PanelRoadTests
 
     private static bool Priced(CatalogEntryObject r) =>
         r.sizes is { Count: > 0 } s && s[0].prices is { Count: > 0 } p && OptionsView.TryReadPrice(p[0].price, out _);
-
-    private static Node Place(RoadView view, Vector3 spot)
-    {
-        var model = view.App.Core.spawnedObject!;
-        RoadView.LookAtFloor(spot);
-        view.WaitForFloorUnderCentre();
-        view.Driver.TapAt(view.Centre);
-        view.Driver.StepSeconds(1.5f);
-        Assert.NotEqual(CoreController.ParkedPosition, model.Transform.Position);
-        view.Pause();
-        return model;
-    }
 }

@@ -94,7 +94,7 @@ public sealed class FurnitureRoadTests
         var view = new RoadView(app);
         var record = ArApp.Product(_service, "doorAndFurniture");
         app.StartAr(record);
-        var first = PlaceByTap(view, FloorSpot);
+        var first = view.PlaceByTap(FloorSpot);
         var planes = view.Planes.ToList();
 
         // The door wall and the ceiling, never seen before, stay unknown while nothing is being placed.
@@ -110,7 +110,7 @@ public sealed class FurnitureRoadTests
         app.App.Driver.Step(2);
         app.TapArButton();
         app.Wait(() => app.Core.m_Start && app.Core.activeModel != null, "the second AR start");
-        var second = PlaceByTap(view, new Vector3(-0.6f, 0, 0.8f));
+        var second = view.PlaceByTap(new Vector3(-0.6f, 0, 0.8f));
 
         Assert.NotSame(first, second);
         Assert.InRange(second.Transform.Position.Y, -0.03f, 0.03f);
@@ -127,7 +127,7 @@ public sealed class FurnitureRoadTests
         using var app = new ArApp(_service, true);
         var view = new RoadView(app);
         app.StartAr(ArApp.Product(_service, "doorAndFurniture", r => r.scalable == scalable));
-        var model = PlaceByTap(view, FloorSpot);
+        var model = view.PlaceByTap(FloorSpot);
         var controller = Controller.Instance!;
         var handle = model.GetComponentInChildren<PlaceMentIndicator>(true)!;
         Assert.Null(controller.selectedObject);
@@ -197,7 +197,7 @@ public sealed class FurnitureRoadTests
         using var app = new ArApp(_service, true);
         var view = new RoadView(app);
         app.StartAr(ArApp.Product(_service, "doorAndFurniture"));
-        var model = PlaceByTap(view, FloorSpot);
+        var model = view.PlaceByTap(FloorSpot);
         var floor = app.Core.plane!;
         Assert.NotEmpty(view.Planes);
 
@@ -218,24 +218,12 @@ public sealed class FurnitureRoadTests
         app.App.Driver.Step(2);
         app.TapArButton();
         app.Wait(() => app.Core.m_Start && app.Core.activeModel != null, "the AR start after the reset");
-        var again = PlaceByTap(view, FloorSpot);
+        var again = view.PlaceByTap(FloorSpot);
         Assert.InRange(again.Transform.Position.Y, -0.03f, 0.03f);
         Assert.Single(app.Core.models, n => n.Layer == LayerMask.Plane && !n.IsDestroyed);
         Assert.NotSame(floor, app.Core.plane);
     }
 
-    /// <summary>Looks at the floor spot, waits for the reticle there, taps it and lets the model settle.</summary>
-    private static Node PlaceByTap(RoadView view, Vector3 spot)
-    {
-        var model = view.App.Core.spawnedObject!;
-        RoadView.LookAtFloor(spot);
-        view.WaitForFloorUnderCentre();
-        view.Driver.TapAt(view.Centre);
-        view.Driver.StepSeconds(1.5f);
-        Assert.NotEqual(CoreController.ParkedPosition, model.Transform.Position);
-        view.Pause();
-        return model;
-    }
 
     private static Vector3 FloorUnder(RoadView view, Vector2 windowPoint)
     {

@@ -115,4 +115,17 @@ internal sealed class RoadView
 
     /// <summary>Lets a tap's short-tap window pass, so the next gesture is not read as a second tap.</summary>
     public void Pause() => Driver.StepSeconds(0.4f);
+
+    /// <summary>Looks at the floor spot, waits for the reticle there, taps it and lets the model settle.</summary>
+    public Node PlaceByTap(Vector3 spot)
+    {
+        var model = App.Core.spawnedObject!;
+        LookAtFloor(spot);
+        WaitForFloorUnderCentre();
+        Driver.TapAt(Centre);
+        Driver.StepSeconds(1.5f);
+        Assert.NotEqual(CoreController.ParkedPosition, model.Transform.Position);
+        Pause();
+        return model;
+    }
 }
