@@ -24,7 +24,8 @@ public static class TutorialCardTemplate
     public const float BottomOffset = Theme.TabBarHeight + Theme.S24;
 
     /// <summary>A hidden panel under the tour's panels holding its card at the top or the bottom of the canvas.</summary>
-    public static (Node Panel, Label Place, Node Action) Build(Node steps, string name, bool top, string textKey, string buttonKey, Action press, Action close)
+    public static (Node Panel, Label Place, Node Action) Build(
+        Node steps, string name, bool top, string textKey, string buttonKey, Action press, Action close)
     {
         var panel = Ui.CreateStretched(name, steps);
         var card = Ui.CreateNode("Card", panel);
