@@ -65,6 +65,10 @@ public sealed class ArWindowTests : IDisposable
         // A step back and a look up bring the room above the sofa, where the panel floats, into view.
         await HoldKeyAsync(window, "s", 0.6);
         await HoldKeyAsync(window, "Up", 0.2);
+
+        // A placing tap whose release comes a frame after the sofa lands selects it at once: a tap on the
+        // bare floor below it clears that, so the panel is known hidden before the sofa is tapped.
+        await states.ClickAsync((Frame.Units(100), Frame.TabBarTop - Frame.Units(250)));
         await Task.Delay(600);
         var before = await states.UntilAsync("back", shot => Sofa(shot).Count > ViewPixels / 20 ? null : "no sofa in view");
         var sofa = Sofa(before).Centre;
