@@ -151,11 +151,7 @@ public sealed partial class CoreController
         }
 
         TogglePlaneDetection(false);
-        if (TutorialManager.IsActive)
-        {
-            TutorialManager.Instance!.MoveForward();
-        }
-
+        TutorialManager.MoveForwardIfActive();
         if (activeModel is { } placed)
         {
             AnalyticsManager.LogPlaceModelInAr(placed.Id, placed.ClientId);

@@ -72,7 +72,7 @@ public sealed class InformationPanel_new : ModelPanel
     /// The card shows the record's own package, never one chosen for another product on its page.
     /// </summary>
     public static PackageDetails? OfferedPackage(CatalogEntryObject record) =>
-        FirstSize(record)?.prices?.FirstOrDefault(p => OptionsView.TryReadPrice(p.price, out _));
+        record.FirstSize()?.prices?.FirstOrDefault(p => OptionsView.TryReadPrice(p.price, out _));
 
     /// <summary>The card's size text: width and height of the first size, an absent one left empty.</summary>
     public static string SizeText(PricesElement size)
@@ -143,7 +143,7 @@ public sealed class InformationPanel_new : ModelPanel
         itemDetails = record;
         SetText(title, record.model_name);
         SetText(material, record.material);
-        if (FirstSize(record) is not { } first)
+        if (record.FirstSize() is not { } first)
         {
             Log.Error("The model " + record.id.ToString(CultureInfo.InvariantCulture) + " has no size; its card stays unfilled");
             return;
@@ -219,13 +219,9 @@ public sealed class InformationPanel_new : ModelPanel
         var materials = MaterialsController.Instance ?? throw new InvalidOperationException("No image cache.");
         var texture = await materials.GetCachedOrDownloadTextureAsync(address, ArToken);
         var area = GetComponentInParent<PolygonField>()?.AreaMaterial ?? throw new InvalidOperationException("The panel is in no floor area.");
-        var first = FirstSize(record);
-        area.MainTextureScale = new Vector2(
-            PlacementPoint.TileScale(first?.length_pattern_tile), PlacementPoint.TileScale(first?.width_pattern_tile));
+        area.MainTextureScale = PlacementPoint.TileScale(record.FirstSize());
         area.MainTexture = texture;
     }
-
-    private static PricesElement? FirstSize(CatalogEntryObject record) => record.sizes is { Count: > 0 } sizes ? sizes[0] : null;
 
     private static string Number(int? value) => value?.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
 

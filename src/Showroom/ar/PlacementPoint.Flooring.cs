@@ -136,7 +136,7 @@ public sealed partial class PlacementPoint
                 return;
             }
 
-            if (FirstSize(item) == null)
+            if (item.FirstSize() == null)
             {
                 Log.Error("The floor covering has no size to tile by: " + item.id.ToString(CultureInfo.InvariantCulture));
                 return;
@@ -176,7 +176,7 @@ public sealed partial class PlacementPoint
     /// <summary>Tiles the area so one repeat spans the product's tile size in millimetres along world X and Z.</summary>
     public void ChangeTexture(Texture2D texture)
     {
-        if (FirstSize(DescriptionManager.Instance?.CurrentItem) is not { } size)
+        if (DescriptionManager.Instance?.CurrentItem?.FirstSize() is not { } size)
         {
             Log.Error("The floor covering has no size to tile by.");
             return;
@@ -187,14 +187,15 @@ public sealed partial class PlacementPoint
             return;
         }
 
-        material.MainTextureScale = new Vector2(TileScale(size.length_pattern_tile), TileScale(size.width_pattern_tile));
+        material.MainTextureScale = TileScale(size);
         material.MainTexture = texture;
     }
 
     /// <summary>Repeats per metre for a tile side in millimetres; an unknown side counts as 1000 repeats.</summary>
     internal static float TileScale(int? millimetres) => millimetres is null or 0 ? 1000f : 1000f / millimetres.Value;
 
-    private static PricesElement? FirstSize(CatalogEntryObject? item) => item?.sizes is { Count: > 0 } sizes ? sizes[0] : null;
+    /// <summary>The texture scale of a size's tile along world X (its length) and Z (its width).</summary>
+    internal static Vector2 TileScale(PricesElement? size) => new(TileScale(size?.length_pattern_tile), TileScale(size?.width_pattern_tile));
 
     /// <summary>The flooring cursor's frame: the first tap places the area, later ones add corners.</summary>
     internal void FlooringCursor(bool planeHit, ArRaycastHit hit)

@@ -136,7 +136,7 @@ public sealed class CatalogElementTableTemplate : Component
         SetMark(record.special_type, record.special_name);
         ShowHeart(record.isMarked);
 
-        var packages = record.sizes is { Count: > 0 } sizes ? sizes[0].prices : null;
+        var packages = record.FirstSize()?.prices;
         if (packages is { Count: > 0 })
         {
             SetStatusText(packages[0].regionMatch ? null : CatalogManager.Text("statusUnAvailable"));
@@ -214,11 +214,7 @@ public sealed class CatalogElementTableTemplate : Component
         RecentViewManager.Instance?.AddItemToCollection(record);
         manager?.InitDescriptionManager(ViewType.Table);
         Shell.MenuScreensController.OpenProductScreen();
-        if (Shell.TutorialManager.IsActive)
-        {
-            Shell.TutorialManager.Instance!.MoveForward();
-        }
-
+        Shell.TutorialManager.MoveForwardIfActive();
         AnalyticsManager.LogCatalogElementClick(record.id, record.brand_name, record.category_id, record.client_id, record.model_name);
     }
 

@@ -294,9 +294,9 @@ public partial class CategorysLoader
     private void GetCatalogItems(List<CatalogEntryObject> models)
     {
         var manager = CatalogManager.Instance;
-        if (TutorialManager.IsActive && manager is { IsCleared: false })
+        if (manager is { IsCleared: false })
         {
-            TutorialManager.Instance!.MoveForward();
+            TutorialManager.MoveForwardIfActive();
         }
 
         LoadingPanelController.Instance?.Hide();

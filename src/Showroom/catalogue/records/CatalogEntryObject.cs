@@ -29,4 +29,7 @@ public class CatalogEntryObject
     public int? thickness;
     public string? model_url;
     public bool scalable;
+
+    /// <summary>The first of its sizes, whose packages the grid and the AR panel offer; null when it has none.</summary>
+    public PricesElement? FirstSize() => sizes is { Count: > 0 } list ? list[0] : null;
 }

@@ -17,9 +17,10 @@ public static class ArSceneBuilder
     public const string RootName = "AR";
     public const string CameraName = "AR Camera";
 
-    public static CoreController Build(ARScreen screen, QRScreen? qrScreen, Node[] opaqueUnderScreens, LoadingPanelController? loading)
+    public static CoreController Build(ARScreen screen, QRScreen qrScreen, Node[] opaqueUnderScreens, LoadingPanelController? loading)
     {
         ArgumentNullException.ThrowIfNull(screen);
+        ArgumentNullException.ThrowIfNull(qrScreen);
         var root = new Node(RootName);
         root.SetActive(false);
 
@@ -82,13 +83,9 @@ public static class ArSceneBuilder
         var share = new Node("ShareController").AddComponent<ShareController>();
         share.filtredCameras = new List<Camera>();
 
-        var view = screen.Node.AddComponent<ArViewSwitch>();
-        view.arRoot = root;
-        view.hiddenWhileShown = opaqueUnderScreens;
-        if (qrScreen != null)
-        {
-            Scanner(root, planes, qrScreen, opaqueUnderScreens);
-        }
+        CameraPictureUnder(screen, root, opaqueUnderScreens);
+        Scanner(root, planes, qrScreen);
+        CameraPictureUnder(qrScreen, root, opaqueUnderScreens);
 
         if (loading?._cancelButton?.GetComponent<Button>() is { } cancel)
         {
@@ -100,16 +97,21 @@ public static class ArSceneBuilder
 
     /// <summary>
     /// The QR scanner on the rig (the AR camera is among its children; the detector is handed over, as it sits
-    /// on the trackables' node), and the camera picture under the QR screen as under the AR screen.
+    /// on the trackables' node).
     /// </summary>
-    private static void Scanner(Node root, ArPlaneManager planes, QRScreen qrScreen, Node[] opaqueUnderScreens)
+    private static void Scanner(Node root, ArPlaneManager planes, QRScreen qrScreen)
     {
         var scanner = root.AddComponent<ScanQRC>();
         scanner.m_planeManager = planes;
         scanner.descriptionText = qrScreen.hintLine;
         scanner.resultText = qrScreen.resultLine;
         qrScreen.scanQrc = scanner;
-        var view = qrScreen.Node.AddComponent<ArViewSwitch>();
+    }
+
+    /// <summary>The AR root runs, and the opaque background under the screens steps aside, while the screen is shown.</summary>
+    private static void CameraPictureUnder(MenuScreen screen, Node root, Node[] opaqueUnderScreens)
+    {
+        var view = screen.Node.AddComponent<ArViewSwitch>();
         view.arRoot = root;
         view.hiddenWhileShown = opaqueUnderScreens;
     }

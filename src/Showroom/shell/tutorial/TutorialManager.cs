@@ -103,6 +103,15 @@ public sealed class TutorialManager : Component
         }
     }
 
+    /// <summary>What the catalogue, the grid and the AR placement call: the tour moves on only while it runs.</summary>
+    public static void MoveForwardIfActive()
+    {
+        if (IsActive)
+        {
+            Instance!.MoveForward();
+        }
+    }
+
     public void MoveForward()
     {
         var count = Panels.Count;

@@ -15,7 +15,8 @@ public static class ARScreenLayout
     public const string ResetName = "Reset";
     public const string HintsName = "Hints";
 
-    private static readonly Color Caption = new(0f, 0f, 0f, 0.55f);
+    /// <summary>The dark see-through band under a caption over the camera picture.</summary>
+    internal static readonly Color Caption = new(0f, 0f, 0f, 0.55f);
 
     public static MenuScreen Build(ScreenFrame frame)
     {
@@ -67,11 +68,18 @@ public static class ARScreenLayout
 
     private static Node CaptionLine(Node parent, string name, string key, float y)
     {
-        var node = SceneKit.Place(name, parent, new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, y));
-        Picture(node, Caption, 55);
+        var node = CaptionBand(parent, name, y);
         var label = SceneKit.LocalText(Ui.CreateStretched("Text", node), key, Theme.Body, Theme.OnAccent);
         label.RaycastTarget = false;
         SceneKit.FitOneLine(label);
+        return node;
+    }
+
+    /// <summary>A rounded caption band over the camera picture, centred and <paramref name="y"/> off the middle.</summary>
+    internal static Node CaptionBand(Node parent, string name, float y)
+    {
+        var node = SceneKit.Place(name, parent, new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, y));
+        Picture(node, Caption, 55);
         return node;
     }
 

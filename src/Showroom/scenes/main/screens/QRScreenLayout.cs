@@ -16,16 +16,15 @@ public static class QRScreenLayout
 
     private const float Corner = 120f;
     private const float Stroke = 14f;
-    private static readonly Color Caption = new(0f, 0f, 0f, 0.55f);
 
     public static MenuScreen Build(ScreenFrame frame)
     {
         var screen = frame.Screen<QRScreen>();
         frame.Title("tab_scanner");
         Viewfinder(screen.Node);
-        var hint = CaptionLine(screen.Node, HintName, -(FrameSide / 2f) - 120f);
+        var hint = ARScreenLayout.CaptionBand(screen.Node, HintName, -(FrameSide / 2f) - 120f);
         SceneKit.FitOneLine(SceneKit.LocalText(Label(hint), "qr_menu_hint", Theme.Body, Theme.OnAccent));
-        var result = CaptionLine(screen.Node, ResultName, (FrameSide / 2f) + 120f);
+        var result = ARScreenLayout.CaptionBand(screen.Node, ResultName, (FrameSide / 2f) + 120f);
         SceneKit.FitOneLine(SceneKit.Text(Label(result), string.Empty, Theme.Body, Theme.OnAccent, bold: true));
         result.SetActive(false);
         screen.hintLine = hint;
@@ -53,16 +52,6 @@ public static class QRScreenLayout
         image.Color = Theme.Surface;
         image.CornerRadius = Stroke / 2f;
         image.RaycastTarget = false;
-    }
-
-    private static Node CaptionLine(Node parent, string name, float y)
-    {
-        var node = SceneKit.Place(name, parent, new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, y));
-        var image = node.AddComponent<Image>();
-        image.Color = Caption;
-        image.CornerRadius = 55;
-        image.RaycastTarget = false;
-        return node;
     }
 
     private static Node Label(Node caption)
